@@ -1,0 +1,15 @@
+namespace Engine.Raylib;
+
+/// <summary>How the window host starts; the smoke test asks for a screenshot and a fixed number of frames.</summary>
+public sealed class HostOptions
+{
+    public string Title { get; set; } = "Thornmarch";
+    public int Width { get; set; } = 1600;
+    public int Height { get; set; } = 900;
+    /// <summary>Quit after this many frames (0: run until closed).</summary>
+    public int Frames { get; set; }
+    /// <summary>Save the last frame as a PNG here before quitting.</summary>
+    public string? ScreenshotPath { get; set; }
+    /// <summary>Play no sound, even when a device exists.</summary>
+    public bool Mute { get; set; }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The desktop host: opens a resizable window, runs the frame loop (input, timed tasks, update, draw) and shuts
+/// everything down in order when the window closes or the game quits.
+/// </summary>
+public static class RaylibHost
+{
+    public static int Run(IGameApp app, HostOptions options)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            Log.Error("[Host] The window could not be opened.");
+            return 1;
+        }
+        RL.SetWindowMinSize(960, 540);
+        RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        Display.Use(new RaylibDisplay());
+        StartAudio(options);
+
+        var list = new DrawList();
+        var renderer = new RaylibRenderer();
+        int frame = 0;
+        try
+        {
+            app.Start();
+            while (!Application.QuitRequested)
+            {
+                if (RL.WindowShouldClose()) { Application.Quit(); break; }
+                RaylibInput.Poll();
+                FrameLoop.RunFrame(RL.GetFrameTime());
+                list.Clear();
+                app.Draw(list);
+                RL.BeginDrawing();
+                renderer.Execute(list);
+                frame++;
+                bool last = options.Frames > 0 && frame >= options.Frames;
+                if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+                RL.EndDrawing();
+                FrameLoop.EndFrame();
+                if (last) Application.Quit();
+            }
+        }
+        finally
+        {
+            app.Shutdown();
+            renderer.Dispose();
+            Audio.Reset();
+            if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
+            RL.CloseWindow();
+        }
+        return 0;
+    }
+
+    private static void StartAudio(HostOptions options)
+    {
+        if (options.Mute) return;
+        RL.InitAudioDevice();
+        if (RL.IsAudioDeviceReady())
+        {
+            Audio.Use(new RaylibAudioDevice());
+            return;
+        }
+        Log.Info("[Audio] No audio device; the game runs silent.");
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive(); // the batch is only flushed by EndDrawing
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            if (!RL.ExportImage(image, path)) Log.Error("[Host] Failed to save the screenshot to " + path);
+            else Log.Info("[Host] Screenshot saved to " + path);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+}

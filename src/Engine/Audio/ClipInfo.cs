@@ -1,0 +1,114 @@
+using System.Buffers.Binary;
+
+namespace Engine;
+
+/// <summary>Length and format of a sound file, read from its headers without decoding the audio.</summary>
+public readonly record struct ClipInfo(int SampleRate, int Channels, long Frames)
+{
+    public float Length => SampleRate > 0 ? (float)((double)Frames / SampleRate) : 0f;
+
+    /// <summary>Reads a WAV, Ogg Vorbis or MP3 file; null when the format is unknown or the file is broken.</summary>
+    public static ClipInfo? Read(string path)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            return Read(bytes);
+        }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+
+    public static ClipInfo? Read(ReadOnlySpan<byte> b)
+    {
+        if (b.Length >= 12 && b[..4].SequenceEqual("RIFF"u8) && b.Slice(8, 4).SequenceEqual("WAVE"u8)) return ReadWav(b);
+        if (b.Length >= 4 && b[..4].SequenceEqual("OggS"u8)) return ReadOgg(b);
+        return ReadMp3(b);
+    }
+
+    private static ClipInfo? ReadWav(ReadOnlySpan<byte> b)
+    {
+        int pos = 12, channels = 0, rate = 0, blockAlign = 0;
+        while (pos + 8 <= b.Length)
+        {
+            var id = b.Slice(pos, 4);
+            long size = BinaryPrimitives.ReadUInt32LittleEndian(b.Slice(pos + 4, 4));
+            int body = pos + 8;
+            if (id.SequenceEqual("fmt "u8) && body + 16 <= b.Length)
+            {
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(b.Slice(body + 2, 2));
+                rate = (int)BinaryPrimitives.ReadUInt32LittleEndian(b.Slice(body + 4, 4));
+                blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(b.Slice(body + 12, 2));
+            }
+            else if (id.SequenceEqual("data"u8))
+            {
+                if (blockAlign <= 0 || rate <= 0) return null;
+                long available = Math.Min(size, b.Length - body);
+                return new ClipInfo(rate, channels, available / blockAlign);
+            }
+            pos = (int)Math.Min(int.MaxValue, body + size + (size & 1));
+        }
+        return null;
+    }
+
+    private static ClipInfo? ReadOgg(ReadOnlySpan<byte> b)
+    {
+        // The first page carries the identification header: 0x01 "vorbis", version, channels, rate.
+        if (b.Length < 28) return null;
+        int segments = b[26];
+        int packet = 27 + segments;
+        if (packet + 16 > b.Length || b[packet] != 1 || !b.Slice(packet + 1, 6).SequenceEqual("vorbis"u8)) return null;
+        int channels = b[packet + 11];
+        int rate = (int)BinaryPrimitives.ReadUInt32LittleEndian(b.Slice(packet + 12, 4));
+        // The granule position of the last page is the number of sample frames.
+        for (int i = b.Length - 27; i >= 0; i--)
+        {
+            if (b[i] == (byte)'O' && b.Slice(i, 4).SequenceEqual("OggS"u8))
+            {
+                long granule = BinaryPrimitives.ReadInt64LittleEndian(b.Slice(i + 6, 8));
+                if (granule >= 0) return new ClipInfo(rate, channels, granule);
+            }
+        }
+        return null;
+    }
+
+    private static readonly int[] Mpeg1Layer3Kbps = { 0, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 224, 256, 320, 0 };
+    private static readonly int[] Mpeg2Layer3Kbps = { 0, 8, 16, 24, 32, 40, 48, 56, 64, 80, 96, 112, 128, 144, 160, 0 };
+    private static readonly int[] Mpeg1Rates = { 44100, 48000, 32000, 0 };
+
+    private static ClipInfo? ReadMp3(ReadOnlySpan<byte> b)
+    {
+        int pos = 0;
+        if (b.Length >= 10 && b[..3].SequenceEqual("ID3"u8))
+        {
+            int tag = (b[6] & 0x7F) << 21 | (b[7] & 0x7F) << 14 | (b[8] & 0x7F) << 7 | (b[9] & 0x7F);
+            pos = 10 + tag + ((b[5] & 0x10) != 0 ? 10 : 0);
+        }
+        long frames = 0;
+        int rate = 0, channels = 0, found = 0;
+        while (pos + 4 <= b.Length)
+        {
+            if (b[pos] != 0xFF || (b[pos + 1] & 0xE0) != 0xE0) { pos++; continue; }
+            int version = (b[pos + 1] >> 3) & 3;  // 3: MPEG1, 2: MPEG2, 0: MPEG2.5
+            int layer = (b[pos + 1] >> 1) & 3;    // 1: layer III
+            int bitrateIndex = b[pos + 2] >> 4;
+            int rateIndex = (b[pos + 2] >> 2) & 3;
+            int padding = (b[pos + 2] >> 1) & 1;
+            if (version == 1 || layer != 1 || bitrateIndex is 0 or 15 || rateIndex == 3) { pos++; continue; }
+            int sr = Mpeg1Rates[rateIndex] >> (version == 3 ? 0 : version == 2 ? 1 : 2);
+            int kbps = version == 3 ? Mpeg1Layer3Kbps[bitrateIndex] : Mpeg2Layer3Kbps[bitrateIndex];
+            int samplesPerFrame = version == 3 ? 1152 : 576;
+            int length = samplesPerFrame / 8 * kbps * 1000 / sr + padding;
+            if (length <= 4) { pos++; continue; }
+            if (found == 0)
+            {
+                rate = sr;
+                channels = (b[pos + 3] >> 6) == 3 ? 1 : 2;
+            }
+            found++;
+            frames += samplesPerFrame;
+            pos += length;
+        }
+        return found > 0 ? new ClipInfo(rate, channels, frames) : null;
+    }
+}

@@ -1,0 +1,18 @@
+namespace Engine;
+
+/// <summary>One reset for every static of the engine; the test helper calls it before each test.</summary>
+public static class EngineState
+{
+    public static void ResetAll()
+    {
+        TimedTasks.Reset();
+        FrameLoop.Reset();
+        Time.Reset();
+        Input.Reset();
+        Display.Reset();
+        Audio.Reset();
+        Application.Reset();
+        Prefs.Reset();
+        Rng.Reset();
+    }
+}

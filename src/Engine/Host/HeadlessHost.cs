@@ -1,0 +1,56 @@
+namespace Engine;
+
+/// <summary>
+/// Runs the frame loop with no window, on a fixed frame time, so tests drive turns and animations without waiting.
+/// It builds the draw list like the window does but sends it nowhere.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const float DefaultFrameTime = 1f / 60f;
+
+    private readonly IGameApp? app;
+    private bool started;
+
+    public DrawList DrawList { get; } = new();
+    public float FrameTime { get; set; } = DefaultFrameTime;
+
+    public HeadlessHost(IGameApp? app = null) => this.app = app;
+
+    public void Start()
+    {
+        if (started) return;
+        started = true;
+        app?.Start();
+    }
+
+    /// <summary>Runs one frame; returns false once the game asked to quit.</summary>
+    public bool Frame()
+    {
+        Start();
+        Input.BeginFrame();
+        FrameLoop.RunFrame(FrameTime);
+        DrawList.Clear();
+        app?.Draw(DrawList);
+        FrameLoop.EndFrame();
+        return !Application.QuitRequested;
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames && Frame(); i++) { }
+    }
+
+    /// <summary>Runs frames until <paramref name="gameSeconds"/> of game time have passed.</summary>
+    public void RunSeconds(double gameSeconds)
+    {
+        var end = Time.time + gameSeconds;
+        while (Time.time < end && Frame()) { }
+    }
+
+    public void Shutdown()
+    {
+        if (!started) return;
+        started = false;
+        app?.Shutdown();
+    }
+}

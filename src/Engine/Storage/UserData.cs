@@ -1,0 +1,114 @@
+using System.Text;
+
+namespace Engine;
+
+public sealed record UserFile(string Name, DateTime LastWriteTimeUtc, long Length);
+
+/// <summary>
+/// The per-user data folder: saves, settings, preferences and the log. Names are relative to the folder; a name that
+/// would leave it is refused. Every write goes to a temporary file first and then replaces the target in one move.
+/// </summary>
+public static class UserData
+{
+    public const string GameFolder = "Thornmarch";
+    public const string TempSuffix = ".tmp";
+
+    private static string? root;
+
+    public static string Root => root ??= Init(null);
+
+    /// <summary>Uses <paramref name="folder"/>, or the platform's local application-data folder plus the game's own.</summary>
+    public static string Init(string? folder)
+    {
+        folder ??= Environment.GetEnvironmentVariable("THORNMARCH_DATA_DIR");
+        if (string.IsNullOrEmpty(folder))
+        {
+            var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+            if (string.IsNullOrEmpty(local)) local = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            folder = Path.Combine(local, GameFolder);
+        }
+        root = Path.GetFullPath(folder);
+        Directory.CreateDirectory(root);
+        return root;
+    }
+
+    public static void Reset() => root = null;
+
+    /// <summary>The full path of a name inside the folder; throws for a name that is rooted or climbs out.</summary>
+    public static string PathOf(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || Path.IsPathRooted(name))
+            throw new ArgumentException($"Not a file name inside the data folder: '{name}'", nameof(name));
+        var full = Path.GetFullPath(Path.Combine(Root, name));
+        var inside = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(inside, StringComparison.Ordinal))
+            throw new ArgumentException($"Not a file name inside the data folder: '{name}'", nameof(name));
+        return full;
+    }
+
+    public static bool Exists(string name) => File.Exists(PathOf(name));
+
+    public static string ReadText(string name) => File.ReadAllText(PathOf(name), Encoding.UTF8);
+
+    public static byte[] ReadBytes(string name) => File.ReadAllBytes(PathOf(name));
+
+    public static Stream OpenRead(string name) => File.OpenRead(PathOf(name));
+
+    public static void WriteText(string name, string text) => WriteBytes(name, new UTF8Encoding(false).GetBytes(text));
+
+    /// <summary>
+    /// Writes "<name>.tmp", flushes it to the disk, then moves it over the target. A failure removes the temporary
+    /// file, leaves the old target as it was and is passed on to the caller.
+    /// </summary>
+    public static void WriteBytes(string name, ReadOnlySpan<byte> bytes)
+    {
+        var target = PathOf(name);
+        var temp = target + TempSuffix;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(temp, target, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    public static void Move(string from, string to, bool overwrite = false) => File.Move(PathOf(from), PathOf(to), overwrite);
+
+    public static void Delete(string name)
+    {
+        var path = PathOf(name);
+        if (File.Exists(path)) File.Delete(path);
+    }
+
+    public static void CreateFolder(string name) => Directory.CreateDirectory(PathOf(name));
+
+    /// <summary>The top-level files of the folder that match <paramref name="pattern"/>, by name in ordinal order.</summary>
+    public static IReadOnlyList<UserFile> List(string pattern = "*")
+    {
+        var list = new List<UserFile>();
+        foreach (var f in new DirectoryInfo(Root).EnumerateFiles(pattern, SearchOption.TopDirectoryOnly))
+        {
+            // "*.json" also matches "x.json.tmp" on some platforms; keep the pattern's meaning exact.
+            if (pattern.StartsWith("*.") && !f.Name.EndsWith(pattern[1..], StringComparison.OrdinalIgnoreCase)) continue;
+            list.Add(new UserFile(f.Name, f.LastWriteTimeUtc, f.Length));
+        }
+        list.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
+        return list;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,120 @@
+using System.Buffers.Binary;
+using Engine;
+
+namespace Engine.Tests;
+
+public class AudioTests : EngineTestBase
+{
+    /// <summary>A PCM WAV of the given length, 16 bits.</summary>
+    public static byte[] Wav(int rate, int channels, int frames)
+    {
+        int data = frames * channels * 2;
+        var b = new byte[44 + data];
+        "RIFF"u8.CopyTo(b);
+        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(4), 36 + data);
+        "WAVEfmt "u8.CopyTo(b.AsSpan(8));
+        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(16), 16);
+        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(20), 1);
+        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(22), (short)channels);
+        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(24), rate);
+        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(28), rate * channels * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(32), (short)(channels * 2));
+        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(34), 16);
+        "data"u8.CopyTo(b.AsSpan(36));
+        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(40), data);
+        return b;
+    }
+
+    /// <summary>Two Ogg pages: the Vorbis identification header and a last page whose granule is the length.</summary>
+    private static byte[] Ogg(int rate, int channels, long frames)
+    {
+        var b = new List<byte>();
+        void Page(long granule, byte[] packet)
+        {
+            var head = new byte[27];
+            "OggS"u8.CopyTo(head);
+            BinaryPrimitives.WriteInt64LittleEndian(head.AsSpan(6), granule);
+            head[26] = 1;
+            b.AddRange(head);
+            b.Add((byte)packet.Length);
+            b.AddRange(packet);
+        }
+        var ident = new byte[30];
+        ident[0] = 1;
+        "vorbis"u8.CopyTo(ident.AsSpan(1));
+        ident[11] = (byte)channels;
+        BinaryPrimitives.WriteInt32LittleEndian(ident.AsSpan(12), rate);
+        Page(0, ident);
+        Page(frames, new byte[10]);
+        return b.ToArray();
+    }
+
+    /// <summary>MPEG-1 layer III frames at 128 kbit/s and 44.1 kHz behind an ID3 tag: 1152 samples each.</summary>
+    private static byte[] Mp3(int frameCount)
+    {
+        const int frameLength = 417; // 144 * 128000 / 44100
+        var b = new List<byte> { (byte)'I', (byte)'D', (byte)'3', 3, 0, 0, 0, 0, 0, 5, 0, 0, 0, 0, 0 };
+        for (int i = 0; i < frameCount; i++)
+        {
+            var f = new byte[frameLength];
+            f[0] = 0xFF; f[1] = 0xFB; f[2] = 0x90; f[3] = 0x00;
+            b.AddRange(f);
+        }
+        return b.ToArray();
+    }
+
+    [Fact]
+    public void The_silent_device_knows_clip_lengths_of_every_format()
+    {
+        var device = new SilentAudioDevice();
+        var wav = device.LoadClip(WriteFile("a.wav", Wav(22050, 2, 22050 * 3 / 2)), "a");
+        var ogg = device.LoadClip(WriteFile("b.ogg", Ogg(44100, 1, 44100 * 2)), "b");
+        var mp3 = device.LoadClip(WriteFile("c.mp3", Mp3(100)), "c");
+        Assert.Equal(1.5f, wav!.length, 4);
+        Assert.Equal(2, wav.channels);
+        Assert.Equal(2f, ogg!.length, 4);
+        Assert.Equal(100 * 1152 / 44100f, mp3!.length, 3);
+        Assert.Null(device.LoadClip(WriteFile("d.ogg", "not a sound"), "d"));
+        Assert.Null(device.LoadClip(Path.Combine(TempRoot, "missing.wav"), "missing"));
+    }
+
+    [Fact]
+    public void Silent_sources_keep_time_loop_pause_and_start_on_schedule()
+    {
+        var device = new SilentAudioDevice();
+        var clip = device.LoadClip(WriteFile("a.wav", Wav(1000, 1, 1000)), "a")!; // one second
+        var once = device.CreateSource();
+        once.clip = clip;
+        once.Play();
+        var looped = device.CreateSource();
+        looped.clip = clip;
+        looped.loop = true;
+        looped.Play();
+        var later = device.CreateSource();
+        later.clip = clip;
+        later.PlayScheduled(device.dspTime + 2);
+
+        device.Update(0.5f);
+        once.Pause();
+        device.Update(0.6f);
+        Assert.False(once.isPlaying);
+        once.UnPause();
+        Assert.True(once.isPlaying);
+        device.Update(0.6f);
+        Assert.False(once.isPlaying);   // 1.1 s of play ended it
+        Assert.True(looped.isPlaying);  // looping goes on
+        device.Update(1.0f);
+        Assert.True(later.isPlaying);
+        Assert.InRange(later.time, 0f, 0.8f);
+    }
+
+    [Fact]
+    public void Packaged_clips_are_found_by_folder_and_name_only()
+    {
+        WriteFile("assets/Sounds/Click.wav", Wav(8000, 1, 800));
+        Assets.Init(Path.Combine(TempRoot, "assets"));
+        Assert.Equal(0.1f, Audio.LoadPackaged("Sounds", "Click")!.length, 4);
+        Assert.Null(Audio.LoadPackaged("Sounds", "Missing"));
+        Assert.Null(Audio.LoadPackaged("Music", "Click"));
+    }
+}

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Window.Tests;
+
+/// <summary>
+/// Runs the real program in a window on the (virtual) screen for a few seconds, then checks that it ended well,
+/// logged no error and drew something.
+/// </summary>
+public class WindowSmokeTest
+{
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Thornmarch.sln"))) return dir.FullName;
+        throw new DirectoryNotFoundException("Thornmarch.sln not found above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>The game's build that matches this test build (Debug or Release).</summary>
+    private static string GameDll()
+    {
+        var config = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
+        var dll = Path.Combine(RepoRoot(), "src", "App", "bin", config, "net10.0", "Thornmarch.dll");
+        if (!File.Exists(dll)) throw new FileNotFoundException("Build the solution first: the game is missing", dll);
+        return dll;
+    }
+
+    [SkippableFact]
+    public void The_game_opens_a_window_and_draws_a_frame()
+    {
+        Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No screen: run the tests through the project's test script, which starts a virtual one.");
+
+        var work = Path.Combine(Path.GetTempPath(), "thornmarch-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(work);
+        var shot = Path.Combine(work, "screenshot.png");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { GameDll(), "--frames", "180", "--screenshot", shot, "--data-dir", work, "--size", "1280x720" })
+            start.ArgumentList.Add(a);
+        using var game = Process.Start(start)!;
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        if (!game.WaitForExit(120_000))
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail("The game did not end within two minutes.");
+        }
+        var output = stdout.Result + stderr.Result;
+        Assert.True(game.ExitCode == 0, $"The game ended with {game.ExitCode}:\n{output}");
+
+        var log = File.ReadAllText(Path.Combine(work, "Player.log"));
+        Assert.DoesNotContain(" ERROR ", log);
+        Assert.Contains("[Host] Screenshot saved", log);
+
+        // Keep the picture where a developer can look at it.
+        var keep = Path.Combine(RepoRoot(), "out", "window-test.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(keep)!);
+        File.Copy(shot, keep, overwrite: true);
+
+        Assert.True(DistinctColours(shot) >= 3, "The screenshot is blank.");
+        try { Directory.Delete(work, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>How many different colours the picture has, counted on a coarse grid.</summary>
+    private static int DistinctColours(string png)
+    {
+        var image = RL.LoadImage(png);
+        try
+        {
+            Assert.True(image.Width > 0 && image.Height > 0, "The screenshot could not be read.");
+            var colours = new HashSet<int>();
+            for (int y = 0; y < image.Height; y += 8)
+                for (int x = 0; x < image.Width; x += 8)
+                {
+                    var c = RL.GetImageColor(image, x, y);
+                    colours.Add(c.R << 16 | c.G << 8 | c.B);
+                }
+            return colours.Count;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+}
