@@ -23,6 +23,7 @@ public static class RaylibHost
         RL.SetWindowMinSize(960, 540);
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Display.Use(new RaylibDisplay());
+        Textures.Use(new RaylibTextures());
         StartAudio(options);
 
         var list = new DrawList();
@@ -52,6 +53,7 @@ public static class RaylibHost
         {
             app.Shutdown();
             renderer.Dispose();
+            Textures.Reset();
             Audio.Reset();
             if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
             RL.CloseWindow();

@@ -17,14 +17,30 @@ internal sealed class RaylibRenderer : IDisposable
                     RL.ClearBackground(ToRaylib(c.color));
                     break;
                 case DrawCommandKind.FillRect:
-                    RL.DrawRectangleRec(new Rectangle(c.rect.x, c.rect.y, c.rect.width, c.rect.height), ToRaylib(c.color));
+                    RL.DrawRectangleRec(ToRaylib(c.rect), ToRaylib(c.color));
+                    break;
+                case DrawCommandKind.Quad when c.texture != null:
+                    RL.DrawTexturePro(RaylibTextures.Get(c.texture), ToRaylib(c.src), ToRaylib(c.rect),
+                        new Vector2(c.origin.x, c.origin.y), c.rotation, ToRaylib(c.color));
                     break;
                 case DrawCommandKind.Text when c.text != null:
-                    RL.DrawTextEx(RL.GetFontDefault(), c.text, new Vector2(c.rect.x, c.rect.y), c.size, c.size / 10f, ToRaylib(c.color));
+                    var s = c.start == 0 && c.length == c.text.Length ? c.text : c.text.Substring(c.start, c.length);
+                    RL.DrawTextEx(RL.GetFontDefault(), s, new Vector2(c.rect.x, c.rect.y), c.size, c.spacing, ToRaylib(c.color));
+                    break;
+                case DrawCommandKind.Clip:
+                    RL.EndScissorMode();
+                    RL.BeginScissorMode((int)MathF.Floor(c.rect.x), (int)MathF.Floor(c.rect.y),
+                        (int)MathF.Ceiling(c.rect.width), (int)MathF.Ceiling(c.rect.height));
+                    break;
+                case DrawCommandKind.NoClip:
+                    RL.EndScissorMode();
                     break;
             }
         }
+        RL.EndScissorMode();
     }
+
+    public static Rectangle ToRaylib(Rect r) => new(r.x, r.y, r.width, r.height);
 
     public static Raylib_cs.Color ToRaylib(Engine.Color c) => new(
         (byte)Math.Clamp(MathF.Round(c.r * 255), 0, 255), (byte)Math.Clamp(MathF.Round(c.g * 255), 0, 255),

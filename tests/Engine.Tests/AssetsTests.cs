@@ -13,7 +13,7 @@ public class AssetsTests : EngineTestBase
         WriteFile("assets/text/enUS.json", "{}");
         WriteFile("assets/Icons/Gold.png", new byte[] { 1, 2, 3 });
         WriteFile("assets/Sounds/Click.wav", new byte[] { 4 });
-        WriteFile("assets/Scenarios/Tutorial.json", "{\"tiles\":[]}");
+        WriteFile("assets/scenarios/Tutorial.json", "{\"tiles\":[]}");
         WriteFile("secret.json", "{\"outside\":true}");
         Assets.Init(Path.Combine(TempRoot, "assets"));
     }

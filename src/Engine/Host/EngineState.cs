@@ -13,6 +13,7 @@ public static class EngineState
         Audio.Reset();
         Application.Reset();
         Prefs.Reset();
+        Textures.Reset();
         Rng.Reset();
     }
 }

@@ -100,8 +100,8 @@ public static class Assets
         return a == null ? null : File.ReadAllBytes(a.FullPath);
     }
 
-    /// <summary>A scenario map by its name, from the store's "Scenarios" folder.</summary>
-    public static string? LoadScenario(string? name) => string.IsNullOrEmpty(name) ? null : LoadText("Scenarios/" + name);
+    /// <summary>A scenario map by its name, from the store's "scenarios" folder.</summary>
+    public static string? LoadScenario(string? name) => string.IsNullOrEmpty(name) ? null : LoadText("scenarios/" + name);
 
     /// <summary>Every asset of a kind under a folder (any depth), in the store's fixed order.</summary>
     public static IEnumerable<Asset> InFolder(string folder, AssetKind kind)
