@@ -119,6 +119,20 @@ public class EntityStoreTests : GameTestBase
     }
 
     [Fact]
+    public void The_replacement_is_the_lowest_id_not_the_oldest_creation()
+    {
+        EntityManager.CreateEmptyWithId(20, "Wolf", Entity.none);
+        var low = EntityManager.CreateEmptyWithId(3, "Wolf", Entity.none);
+        var newest = EntityManager.CreateEmpty("Wolf");
+        Assert.Equal(21, newest.id);
+
+        EntityManager.Destroy(newest);
+        Assert.Equal(low, EntityManager.FindByName("Wolf"));
+        Assert.Equal(low, EntityManager.FindReplacementByName("Wolf", Entity.none));
+        Assert.Equal(new Entity(20), EntityManager.FindReplacementByName("Wolf", low));
+    }
+
+    [Fact]
     public void Only_live_entities_replace_a_name_so_a_prototype_loses_it_for_good()
     {
         var proto = Proto("Sword");

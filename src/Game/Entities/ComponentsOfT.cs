@@ -53,16 +53,6 @@ public static class Components<T> where T : class, new()
         foreach (var item in snapshot) yield return item;
     }
 
-    /// <summary>The live map, for scans inside the store that neither add nor remove records.</summary>
-    internal static Dictionary<Entity, T> Data
-    {
-        get
-        {
-            Use();
-            return data;
-        }
-    }
-
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Use()
     {

@@ -11,7 +11,14 @@ public static partial class EntityManager
     /// <summary>Holds exactly the entities of <see cref="entities"/>.</summary>
     internal static readonly Dictionary<int, Entity> byId = new();
     /// <summary>For each name the most recently created entity of that name, or its replacement after a destroy.</summary>
-    internal static readonly Dictionary<string, Entity> byName = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Entity> byName = new(StringComparer.Ordinal);
+    /// <summary>How many entries of <see cref="byName"/> each entity holds, so a destroy looks only where it must.</summary>
+    private static readonly Dictionary<Entity, int> entriesHeld = new();
+    /// <summary>
+    /// Every entity created under each name: the candidates of the name searches, checked against their current
+    /// name, so the searches need not walk the whole store (destroys of a thousand entities would be quadratic).
+    /// </summary>
+    private static readonly Dictionary<string, HashSet<Entity>> createdWithName = new(StringComparer.Ordinal);
     /// <summary>The id the next created entity gets.</summary>
     internal static int idOCounter = 1;
 
@@ -49,7 +56,13 @@ public static partial class EntityManager
         entities.Add(entity);
         byId[id] = entity;
         // A nameless entity is stored but never enters the name index.
-        if (name is not null) byName[name] = entity;
+        if (name is not null)
+        {
+            if (!createdWithName.TryGetValue(name, out var sameName))
+                createdWithName.Add(name, sameName = new HashSet<Entity>());
+            sameName.Add(entity);
+            SetEntry(name, entity);
+        }
         entity.Set(new Name(name));
         if (parent.IsValid)
         {
@@ -122,6 +135,7 @@ public static partial class EntityManager
 
         entities.Remove(entity);
         byId.Remove(entity.id);
+        if (name is not null && createdWithName.TryGetValue(name, out var sameName)) sameName.Remove(entity);
         RepairNameIndex(entity, name);
 
         if (name == "Bad_commander") UpdateAllCost();
@@ -137,24 +151,59 @@ public static partial class EntityManager
     // After e is destroyed its index entries move to the oldest live entity of the name, or leave.
     private static void RepairNameIndex(Entity destroyed, string? name)
     {
+        if (!entriesHeld.ContainsKey(destroyed)) return;
         if (name is not null && byName.TryGetValue(name, out var holder) && holder == destroyed)
-        {
             RepairName(name, destroyed);
-            return;
-        }
-        // A newer entity holds the name; e can still hold others only if its name was changed after creation.
-        List<string>? held = null;
+        if (!entriesHeld.ContainsKey(destroyed)) return;
+        // It still holds entries under other names: its name was changed after it got them.
+        var held = new List<string>();
         foreach (var (n, h) in byName)
-            if (h == destroyed) (held ??= new List<string>()).Add(n);
-        if (held is null) return;
+            if (h == destroyed) held.Add(n);
         foreach (var n in held) RepairName(n, destroyed);
     }
 
     private static void RepairName(string name, Entity destroyed)
     {
         var replacement = FindReplacementByName(name, destroyed);
-        if (replacement.IsValid) byName[name] = replacement;
-        else byName.Remove(name);
+        if (replacement.IsValid) SetEntry(name, replacement);
+        else RemoveEntry(name);
+    }
+
+    private static void SetEntry(string name, Entity entity)
+    {
+        if (byName.TryGetValue(name, out var old))
+        {
+            if (old == entity) return;
+            Release(old);
+        }
+        byName[name] = entity;
+        entriesHeld[entity] = entriesHeld.GetValueOrDefault(entity) + 1;
+    }
+
+    private static void RemoveEntry(string name)
+    {
+        if (byName.Remove(name, out var old)) Release(old);
+    }
+
+    private static void Release(Entity entity)
+    {
+        var count = entriesHeld.GetValueOrDefault(entity) - 1;
+        if (count > 0) entriesHeld[entity] = count;
+        else entriesHeld.Remove(entity);
+    }
+
+    // The entities created under a name that still carry it, dropping those destroyed meanwhile.
+    private static IEnumerable<Entity> Named(string? name)
+    {
+        if (name is null || !createdWithName.TryGetValue(name, out var sameName)) yield break;
+        List<Entity>? gone = null;
+        foreach (var entity in sameName)
+        {
+            var record = entity.Get<Name>();
+            if (record is null) (gone ??= new List<Entity>()).Add(entity);
+            else if (record.value == name) yield return entity;
+        }
+        if (gone is not null) sameName.ExceptWith(gone);
     }
 
     public static Entity FindById(int id) => byId.GetValueOrDefault(id);
@@ -178,9 +227,9 @@ public static partial class EntityManager
         }
         // The lowest matching id is what a walk in ascending id would meet first.
         var best = Entity.none;
-        foreach (var (entity, n) in Components<Name>.Data)
+        foreach (var entity in Named(name))
         {
-            if (n.value != name || (best.IsValid && entity.id > best.id)) continue;
+            if (best.IsValid && entity.id > best.id) continue;
             if (proto || !entity.Has<Proto>()) best = entity;
         }
         return best;
@@ -193,9 +242,9 @@ public static partial class EntityManager
     public static Entity FindReplacementByName(string? name, Entity excluded)
     {
         var best = Entity.none;
-        foreach (var (entity, n) in Components<Name>.Data)
+        foreach (var entity in Named(name))
         {
-            if (n.value != name || entity == excluded || (best.IsValid && entity.id > best.id)) continue;
+            if (entity == excluded || (best.IsValid && entity.id > best.id)) continue;
             if (entity.Has<Proto>()) continue;
             var parent = Systems.GetParent(entity);
             if (parent.IsValid)
@@ -225,6 +274,8 @@ public static partial class EntityManager
         entities.Clear();
         byId.Clear();
         byName.Clear();
+        entriesHeld.Clear();
+        createdWithName.Clear();
         idOCounter = 1;
     }
 }
