@@ -3,22 +3,14 @@ using Newtonsoft.Json.Linq;
 
 namespace Game.Tests;
 
-public class GameDataMergeTests : IDisposable
+public class GameDataMergeTests : GameTestBase
 {
     private readonly DataFixture fx = new();
 
-    public GameDataMergeTests()
+    public override void Dispose()
     {
-        Manager.ResetData();
-        Log.Reset();
-        Log.ToConsole = false;
-    }
-
-    public void Dispose()
-    {
-        Manager.ResetData();
-        Log.Reset();
         fx.Dispose();
+        base.Dispose();
     }
 
     private void Merge()

@@ -32,6 +32,7 @@ public partial class Manager
         MergeAllEntries();
         // Mods stay off, so there is no copy to patch and defaultObjData stays empty.
         LoadStringTables();
+        PrototypeManager.InitAll();
     }
 
     /// <summary>Step 1: every document of "data" into <see cref="preBase"/>, in the store's fixed order.</summary>
