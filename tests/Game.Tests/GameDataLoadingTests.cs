@@ -26,7 +26,7 @@ public class GameDataLoadingTests : GameTestBase
 
         Manager.LoadAllFromResources();
 
-        var names = EntityManager.All().Select(e => (e.id, Systems.GetName(e))).ToArray();
+        var names = EntityManager.All().Select(e => (e.id, Systems.GetName(e) ?? "")).ToArray();
         Assert.Equal(new[] { (1, "Base"), (2, "Move"), (3, "Move_Stat_Speed___Mod"), (4, "Gold") }, names);
         Assert.All(EntityManager.All(), e => Assert.True(e.Has<Proto>()));
         Assert.False(PrototypeManager.FindProto("Table").IsValid);

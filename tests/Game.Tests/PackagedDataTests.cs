@@ -21,7 +21,7 @@ public class PackagedDataTests : GameTestBase
     [Fact]
     public void Every_object_entry_becomes_a_prototype_and_nothing_is_logged_as_an_error()
     {
-        Assert.Empty(Log.Lines.Where(l => l.Level == LogLevel.Error));
+        Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Error);
         foreach (var entry in Manager.objData.Properties().Where(p => p.Value is Newtonsoft.Json.Linq.JObject))
             Assert.True(PrototypeManager.FindProto(entry.Name).IsValid, entry.Name);
         Assert.True(Manager.stringsData.ContainsKey("enUS"));
