@@ -19,6 +19,9 @@ public partial class Manager
     /// <summary>A copy of the merged data for mods to patch; mods are off, so it stays empty.</summary>
     public static JObject defaultObjData = new();
 
+    // Copies need not carry the reader's line numbers.
+    private static readonly JsonCloneSettings CopyWithoutAnnotations = new() { CopyAnnotations = false };
+
     // The document each entry was last read from, so that a failure can say which file to fix.
     private static readonly Dictionary<string, string> entrySource = new(StringComparer.Ordinal);
 
@@ -49,9 +52,12 @@ public partial class Manager
             {
                 throw new GameDataException(asset.Path, EntryOfPath(e), e.Message, e);
             }
-            foreach (var member in doc.Properties())
+            // The document is ours alone, so its entries move into preBase instead of being copied.
+            foreach (var member in doc.Properties().ToArray())
             {
-                preBase[member.Name] = member.Value.DeepClone();
+                member.Remove();
+                if (preBase.Property(member.Name) is { } earlier) earlier.Value = member.Value;
+                else preBase.Add(member);
                 entrySource[member.Name] = asset.Path;
             }
         }
@@ -64,7 +70,7 @@ public partial class Manager
         foreach (var member in preBase.Properties())
         {
             var n = member.Name;
-            var target = member.Value.DeepClone();
+            var target = member.Value.DeepClone(CopyWithoutAnnotations);
             if (target is JObject obj)
             {
                 MergeObjectsNoOverwrite(obj, MergePatterns(n, new List<string>(), mergedPatterns));
@@ -129,7 +135,7 @@ public partial class Manager
         foreach (var member in source.Properties())
         {
             if (!target.TryGetValue(member.Name, out var have))
-                target.Add(member.Name, member.Value.DeepClone());
+                target.Add(member.Name, member.Value.DeepClone(CopyWithoutAnnotations));
             else if (have is JObject haveObj && member.Value is JObject sourceObj)
                 MergeObjectsNoOverwrite(haveObj, sourceObj);
         }
