@@ -289,6 +289,8 @@ public sealed class DataLint
         ["classes and modes"] = ClassAndModeRules,
         ["stats, skills and scores"] = StatSkillScoreRules,
         ["hotkeys are key names"] = Hotkeys,
+        ["shown buttons have an icon or a title"] = ButtonFaces,
+        ["who offers the level actions"] = LevelActionOwners,
         ["text tables are flat texts"] = TextTablesFlat,
         ["every text key of the data exists in enUS"] = TextKeysExist,
     };
@@ -1171,6 +1173,26 @@ public sealed class DataLint
                      Enum.GetNames<KeyCode>().Any(n => string.Equals(n, key.Trim(), StringComparison.OrdinalIgnoreCase));
             if (!ok) yield return V(name, "the hotkey \"" + key + "\" is no key name");
         }
+    }
+
+    private IEnumerable<string> ButtonFaces()
+    {
+        // Patterns are never shown; what inherits from them is. Blueprints and tomes take face and title from their
+        // product, settlements, result entries and building references get theirs from the code.
+        var patterns = PatternNames();
+        foreach (var (name, o) in Objects())
+            if (Sec(o, "Button") != null && !patterns.Contains(name) && Str(o, "Button", "icon") == null && Str(o, "Tooltip", "text") == null &&
+                Str(o, "Button", "underText") == null && Str(o, "Button", "iconType") is not ("btnBlank" or "btnHide" or "save") &&
+                !o.ContainsKey("Center") && !o.ContainsKey("Blueprint") && !o.ContainsKey("Tom") && Str(o, "Button", "panel") is not ("resultPanel" or "resultCont" or "buildsPanel"))
+                yield return V(name, "a button shows an icon or its \"Tooltip\".\"text\"");
+    }
+
+    private IEnumerable<string> LevelActionOwners()
+    {
+        var offered = Objects().Where(x => !IsAction(x.Obj)).SelectMany(x => Names(Sec(x.Obj, "Preds")?["list"])).ToHashSet(StringComparer.Ordinal);
+        foreach (var n in new[] { "Closing_ritual", "Buying_off", "Get_exp" })
+            if (!offered.Contains(n)) yield return V(n, "\"" + n + "\" is offered by an object the player can select");
+        if (offered.Contains("Restore_hp")) yield return V("Restore_hp", "\"Restore_hp\" is offered by no object");
     }
 
     // ---- 3.11 texts ----
