@@ -14,6 +14,7 @@ public static class EngineState
         Application.Reset();
         Prefs.Reset();
         Textures.Reset();
+        OrthographicCamera.Reset();
         Rng.Reset();
     }
 }
