@@ -34,21 +34,28 @@ public abstract class Component : ITaskOwner
     public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
 
     /// <summary>Called once, right after <see cref="SceneObject.AddComponent{T}()"/> attached it (not for clones).</summary>
-    protected internal virtual void OnAdded() { }
+    protected virtual void OnAdded() { }
     /// <summary>The component became enabled and active in the hierarchy.</summary>
-    protected internal virtual void OnEnable() { }
+    protected virtual void OnEnable() { }
     /// <summary>The component stopped being enabled and active (also before it is destroyed).</summary>
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
 
     /// <summary>
     /// The copy of this component for a cloned object: a field-wise copy by default. Override <see cref="OnCloned"/>
     /// to point references into the cloned subtree and to give the copy its own lists.
     /// </summary>
-    protected internal virtual Component CloneComponent() => (Component)MemberwiseClone();
+    protected virtual Component CloneComponent() => (Component)MemberwiseClone();
 
     /// <summary>Called on the copy once the whole subtree is cloned; <paramref name="map"/> translates references.</summary>
-    protected internal virtual void OnCloned(CloneMap map) { }
+    protected virtual void OnCloned(CloneMap map) { }
+
+    internal void CallAdded() => OnAdded();
+    internal void CallEnable() => OnEnable();
+    internal void CallDisable() => OnDisable();
+    internal void CallDestroy() => OnDestroy();
+    internal Component CallClone() => CloneComponent();
+    internal void CallCloned(CloneMap map) => OnCloned(map);
 
     public override string ToString() => $"{sceneObject?.name} ({GetType().Name})";
 }

@@ -62,7 +62,7 @@ public sealed class SceneObject : ITaskOwner
         if (destroyed) throw new InvalidOperationException($"'{name}' is destroyed.");
         if (component.sceneObject != null) throw new InvalidOperationException("The component belongs to another object.");
         Attach(component);
-        component.OnAdded();
+        component.CallAdded();
         RefreshEnabled(component);
         return component;
     }
@@ -143,9 +143,9 @@ public sealed class SceneObject : ITaskOwner
         if (c.reportedEnabled)
         {
             c.reportedEnabled = false;
-            c.OnDisable();
+            c.CallDisable();
         }
-        c.OnDestroy();
+        c.CallDestroy();
         c.destroyed = true;
         Scene.UnregisterComponent(c);
         TimedTasks.StopAll(c);
@@ -176,8 +176,8 @@ public sealed class SceneObject : ITaskOwner
         bool now = c.isActiveAndEnabled;
         if (now == c.reportedEnabled) return;
         c.reportedEnabled = now;
-        if (now) c.OnEnable();
-        else c.OnDisable();
+        if (now) c.CallEnable();
+        else c.CallDisable();
     }
 
     // ---- lifetime ----
@@ -232,7 +232,7 @@ public sealed class SceneObject : ITaskOwner
         {
             var c = components[i];
             if (c.destroyed) continue;
-            var cc = c.CloneComponent();
+            var cc = c.CallClone();
             cc.sceneObject = null!;
             cc.reportedEnabled = false;
             cc.destroyed = false;
@@ -246,7 +246,7 @@ public sealed class SceneObject : ITaskOwner
 
     private void FinishClone(CloneMap map)
     {
-        for (int i = 1; i < components.Count; i++) components[i].OnCloned(map);
+        for (int i = 1; i < components.Count; i++) components[i].CallCloned(map);
         for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).sceneObject.FinishClone(map);
     }
 

@@ -213,6 +213,6 @@ public class Transform : Component
         scale = other.scale;
     }
 
-    protected internal sealed override Component CloneComponent() =>
+    protected sealed override Component CloneComponent() =>
         throw new InvalidOperationException("Transforms are cloned with their object.");
 }

@@ -62,5 +62,7 @@ public abstract class Graphic : Component, ILayoutElement
     public virtual float preferredHeight => 0;
 
     /// <summary>Adds this graphic's drawing to the list. Called only while it is enabled and active.</summary>
-    protected internal abstract void Populate(DrawList list, in GraphicContext context);
+    protected abstract void Populate(DrawList list, in GraphicContext context);
+
+    internal void CallPopulate(DrawList list, in GraphicContext context) => Populate(list, context);
 }

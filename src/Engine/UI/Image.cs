@@ -42,7 +42,7 @@ public sealed class Image : Graphic
         rt.sizeDelta = new Vec2(sprite.rect.width, sprite.rect.height);
     }
 
-    protected internal override void Populate(DrawList list, in GraphicContext context)
+    protected override void Populate(DrawList list, in GraphicContext context)
     {
         var tint = context.Tint(color);
         if (tint.a <= 0) return;

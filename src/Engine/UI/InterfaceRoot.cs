@@ -29,13 +29,13 @@ public sealed class InterfaceRoot : Component
     /// <summary>Screen pixels per interface unit, as of the last <see cref="Apply"/>.</summary>
     public float scaleFactor { get; private set; } = 1f;
 
-    protected internal override void OnAdded()
+    protected override void OnAdded()
     {
         Insert(this);
         Apply();
     }
 
-    protected internal override void OnDestroy() => all.Remove(this);
+    protected override void OnDestroy() => all.Remove(this);
 
     private static void Insert(InterfaceRoot r)
     {
@@ -120,7 +120,7 @@ public sealed class InterfaceRoot : Component
             if (hasClip && g is Image && !clip.Overlaps(world)) continue;
             EmitClip(list);
             var ctx = new GraphicContext(ToScreen(world), new Vec2(Math.Abs(scale.x), Math.Abs(scale.y)), alpha, ToScreen(clip), hasClip);
-            g.Populate(list, ctx);
+            g.CallPopulate(list, ctx);
         }
 
         var childPivot = t is RectTransform ? pivot : Vec2.zero;

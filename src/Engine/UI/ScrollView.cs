@@ -31,7 +31,8 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
     {
         if (!DragAllowed || content == null) { data.Use(); return; }
         dragging = true;
-        pointerStart = data.position;
+        // From the press, so the content stays under the pointer that grabbed it.
+        pointerStart = data.pressPosition;
         contentStart = content.anchoredPosition;
         data.Use();
     }
@@ -67,7 +68,7 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
         data.Use();
     }
 
-    protected internal override void OnDisable() => dragging = false;
+    protected override void OnDisable() => dragging = false;
 
     void ILayoutArranger.ArrangeLayout() => Clamp();
 
@@ -98,7 +99,7 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
 
     private float ParentScaleY() => content?.parent?.lossyScale.y ?? 1f;
 
-    protected internal override void OnCloned(CloneMap map)
+    protected override void OnCloned(CloneMap map)
     {
         content = map.Map(content);
         viewport = map.Map(viewport);

@@ -143,7 +143,7 @@ public sealed class Slider : Component, IPointerDownHandler, IInitializePotentia
         normalizedValue = (pointer.x - pressOffset - r.xMin) / r.width;
     }
 
-    protected internal override void OnCloned(CloneMap map)
+    protected override void OnCloned(CloneMap map)
     {
         fillRect = map.Map(fillRect);
         handleRect = map.Map(handleRect);

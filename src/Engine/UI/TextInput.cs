@@ -126,7 +126,7 @@ public sealed class TextInput : Component, IPointerDownHandler, ISelectHandler, 
         ActivateInputField();
     }
 
-    protected internal override void OnDisable() => DeactivateInputField();
+    protected override void OnDisable() => DeactivateInputField();
 
     public void OnUpdateSelected()
     {
@@ -209,7 +209,7 @@ public sealed class TextInput : Component, IPointerDownHandler, ISelectHandler, 
         caretGraphic.raycastTarget = false;
     }
 
-    protected internal override void OnCloned(CloneMap map)
+    protected override void OnCloned(CloneMap map)
     {
         textComponent = map.Map(textComponent);
         caretGraphic = map.Map(caretGraphic);
@@ -223,7 +223,7 @@ public sealed class TextInput : Component, IPointerDownHandler, ISelectHandler, 
     {
         public TextInput? input;
 
-        protected internal override void Populate(DrawList list, in GraphicContext context)
+        protected override void Populate(DrawList list, in GraphicContext context)
         {
             var ti = input;
             if (ti == null || ti.destroyed || !ti.isFocused || ti.textComponent == null) return;
@@ -243,6 +243,6 @@ public sealed class TextInput : Component, IPointerDownHandler, ISelectHandler, 
             }
         }
 
-        protected internal override void OnCloned(CloneMap map) => input = map.Map(input);
+        protected override void OnCloned(CloneMap map) => input = map.Map(input);
     }
 }
