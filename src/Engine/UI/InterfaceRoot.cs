@@ -7,6 +7,9 @@ namespace Engine;
 /// to the draw list's top-left origin happens once, here.
 /// Roots draw in ascending <see cref="sortOrder"/> (then in the order they were made), each tree depth first with
 /// later siblings on top.
+/// A root with a <see cref="worldMapping"/> is a world-space root instead (a text box on the map): it keeps its own
+/// placement, is drawn only when its owner (the camera's world drawer) calls <see cref="Draw"/>, and its graphics
+/// are hit-tested below those of every screen root.
 /// </summary>
 public sealed class InterfaceRoot : Component
 {
@@ -14,6 +17,11 @@ public sealed class InterfaceRoot : Component
     private int order;
 
     public Vec2 referenceResolution = new(1920, 1080);
+
+    /// <summary>Null for a screen root; for a world-space root, where its world units land on the screen.</summary>
+    public ScreenMapping? worldMapping;
+
+    public bool isWorldSpace => worldMapping != null;
 
     public int sortOrder
     {
@@ -48,7 +56,7 @@ public sealed class InterfaceRoot : Component
     public void Apply()
     {
         var rt = rectTransform;
-        if (rt == null || rt.parent != null) return;
+        if (rt == null || rt.parent != null || worldMapping != null) return;
         float h = Display.height, w = Display.width;
         float s = referenceResolution.y > 0 && h > 0 ? h / referenceResolution.y : 1f;
         scaleFactor = s;
@@ -70,19 +78,19 @@ public sealed class InterfaceRoot : Component
 
     private static bool hasClip, emittedClip;
     private static Rect clip, emitted;
-    private static float screenHeight;
+    private static ScreenMapping mapping;
 
-    /// <summary>Draws every active interface root into the list, bottom root first.</summary>
+    /// <summary>Draws every active screen root into the list, bottom root first.</summary>
     public static void DrawAll(DrawList list)
     {
         foreach (var r in all)
-            if (r.isActiveAndEnabled) r.Draw(list);
+            if (r.isActiveAndEnabled && r.worldMapping == null) r.Draw(list);
     }
 
     public void Draw(DrawList list)
     {
         Apply();
-        screenHeight = Display.height;
+        mapping = worldMapping ?? ScreenMapping.Screen(Display.height);
         hasClip = emittedClip = false;
         Start(transform, out var pos, out var scale, out var size, out var pivot);
         DrawNode(list, transform, pos, scale, size, pivot, 1f);
@@ -119,7 +127,8 @@ public sealed class InterfaceRoot : Component
             // Images never draw outside their rectangle, so a clipped-away one is skipped; texts may overflow it.
             if (hasClip && g is Image && !clip.Overlaps(world)) continue;
             EmitClip(list);
-            var ctx = new GraphicContext(ToScreen(world), new Vec2(Math.Abs(scale.x), Math.Abs(scale.y)), alpha, ToScreen(clip), hasClip);
+            float k = Math.Abs(mapping.scale);
+            var ctx = new GraphicContext(ToScreen(world), new Vec2(Math.Abs(scale.x) * k, Math.Abs(scale.y) * k), alpha, ToScreen(clip), hasClip);
             g.CallPopulate(list, ctx);
         }
 
@@ -149,7 +158,7 @@ public sealed class InterfaceRoot : Component
         }
     }
 
-    private static Rect ToScreen(Rect world) => new(world.x, screenHeight - world.yMax, world.width, world.height);
+    private static Rect ToScreen(Rect world) => mapping.ToScreen(world);
 
     // ---- hit testing ----
 
@@ -161,8 +170,11 @@ public sealed class InterfaceRoot : Component
     public static void HitTestAll(Vec2 point, List<Graphic> results)
     {
         results.Clear();
+        // World-space roots lie under the screen: collected first, they end up last.
         foreach (var r in all)
-            if (r.isActiveAndEnabled) r.Collect(point, results);
+            if (r.isActiveAndEnabled && r.worldMapping != null) r.Collect(point, results);
+        foreach (var r in all)
+            if (r.isActiveAndEnabled && r.worldMapping == null) r.Collect(point, results);
         results.Reverse();
     }
 
@@ -176,6 +188,7 @@ public sealed class InterfaceRoot : Component
 
     private void Collect(Vec2 point, List<Graphic> results)
     {
+        if (worldMapping is { } m) point = m.ToWorld(point, Display.height);
         hasClip = false;
         Start(transform, out var pos, out var scale, out var size, out var pivot);
         HitNode(transform, pos, scale, size, pivot, point, results);

@@ -146,6 +146,36 @@ public class InterfaceDrawTests : UiTestBase
         Assert.Equal(new[] { Color.red, Color.green, Color.yellow, Color.white }, Draw().Select(x => x.color));
     }
 
+    private sealed class Camera : IWorldDrawer
+    {
+        public InterfaceRoot? worldRoot;
+        public int order => 0;
+        public void Draw(DrawList list) => worldRoot!.Draw(list);
+    }
+
+    [Fact]
+    public void A_world_space_root_draws_with_its_camera_below_the_screen_and_is_hit_below_it()
+    {
+        // A box of 2 by 1 world units at (1, 1), under a camera of 100 pixels per unit centred on the origin.
+        var mapText = SceneObject.CreateRect("mapText");
+        var worldRoot = mapText.AddComponent<InterfaceRoot>();
+        worldRoot.worldMapping = new ScreenMapping(100, new Vec2(960, 540));
+        var box = mapText.rectTransform!;
+        box.pivot = Vec2.zero;
+        box.anchoredPosition = new Vec2(1, 1);
+        box.sizeDelta = new Vec2(2, 1);
+        mapText.AddComponent<Image>().color = Color.green;
+        Box("panel", root, 1000, 600, 200, 200).color = Color.white;
+        FrameDrawer.Add(new Camera { worldRoot = worldRoot });
+
+        var c = Draw();
+        Assert.Equal(new[] { Color.green, Color.white }, c.Select(x => x.color));
+        Assert.Equal(new Rect(1060, 340, 200, 100), c[0].rect);
+        // Screen pixel (1100, 680) y-up is world (1.4, 1.4): on the box, and under the panel.
+        Assert.Equal(new[] { "panel", "mapText" }, HitNames(1100, 680));
+        Assert.Equal(new[] { "mapText" }, HitNames(1250, 680));
+    }
+
     [Fact]
     public void A_static_scene_builds_its_draw_list_without_allocating()
     {
