@@ -46,7 +46,9 @@ public interface ILayoutElement
 /// <see cref="GraphicContext.screenRect"/> (tint colours with <see cref="GraphicContext.Tint"/>), and override
 /// <see cref="preferredWidth"/> and <see cref="preferredHeight"/> when the graphic has a natural size (a text's
 /// measured extent). Hit testing uses the object's rectangle and <see cref="raycastTarget"/>; a colour's alpha of 0
-/// still takes hits (invisible hit boxes rely on it).
+/// still takes hits (invisible hit boxes rely on it). A text that a <see cref="TextInput"/> can edit also implements
+/// <see cref="ITextView"/>. Graphics are cloned field by field with their object; override
+/// <see cref="Component.OnCloned"/> for lists or references a copy must not share.
 /// </summary>
 public abstract class Graphic : Component, ILayoutElement
 {

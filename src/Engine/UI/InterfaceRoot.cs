@@ -45,6 +45,8 @@ public sealed class InterfaceRoot : Component
 
     protected override void OnDestroy() => all.Remove(this);
 
+    protected override void OnCloned(CloneMap map) => Insert(this);
+
     private static void Insert(InterfaceRoot r)
     {
         int i = all.Count;

@@ -62,7 +62,7 @@ public class LayoutTests : UiTestBase
     [Fact]
     public void Centred_children_in_a_zero_size_row_spread_around_its_middle()
     {
-        var row = Rect("btns_cont", root, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(960, 540) - new Vec2(960, 540), Vec2.zero);
+        var row = Rect("btns_cont", root, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.zero, Vec2.zero);
         var grid = row.sceneObject.AddComponent<GridLayout>();
         grid.cellSize = new Vec2(133, 100);
         grid.spacing = new Vec2(84, 0);

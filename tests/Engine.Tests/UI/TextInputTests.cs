@@ -65,6 +65,20 @@ public class TextInputTests : UiTestBase
     }
 
     [Fact]
+    public void A_held_key_deletes_again_on_every_repeat_the_window_reports()
+    {
+        var input = Make("abcdef");
+        input.ActivateInputField();
+        Tap(KeyCode.End);
+        Frame(() => Input.SetKey(KeyCode.Backspace, true));
+        Frame(); // held, no repeat yet
+        Frame(() => Input.RepeatKey(KeyCode.Backspace));
+        Frame(() => Input.RepeatKey(KeyCode.Backspace));
+        Frame(() => Input.SetKey(KeyCode.Backspace, false));
+        Assert.Equal("abc", input.text);
+    }
+
+    [Fact]
     public void Escape_cancels_and_restores_the_text_from_before_the_edit()
     {
         var input = Make();
