@@ -6,6 +6,10 @@ public static class EngineState
     public static void ResetAll()
     {
         TimedTasks.Reset();
+        UiEvents.Reset();
+        Scene.Reset();
+        InterfaceRoot.ResetAll();
+        FrameDrawer.Reset();
         FrameLoop.Reset();
         Time.Reset();
         Input.Reset();
