@@ -9,6 +9,9 @@ internal sealed class DemoApp : IGameApp
 
     public void Start()
     {
+        // The game data loads as it will at start-up, so a broken document shows in the window test's log.
+        Game.Manager.LoadAllFromResources();
+        Log.Info($"[App] Game data: {Game.PrototypeManager.AllPrototypes().Count} prototypes, {Game.Manager.stringsData.Count} text tables");
         DemoScene.Build();
         Log.Info("[App] Started");
     }
