@@ -14,6 +14,9 @@ public static class EngineState
         Application.Reset();
         Prefs.Reset();
         Textures.Reset();
+        Fonts.Reset();
+        FontGlyphs.Reset();
+        TextLayout.Reset();
         Rng.Reset();
     }
 }
