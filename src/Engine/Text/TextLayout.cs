@@ -15,7 +15,7 @@ public static class TextLayout
     public static TextBlock Layout(string? text, TextSettings settings, float width, float height, TextBlock? into = null)
     {
         into ??= new TextBlock();
-        Prepare(text ?? "", settings, into);
+        Prepare(text ?? "", settings, into, register: true);
         var font = settings.font;
         if (font == null || into.count == 0 || !(settings.size > 0 || settings.bestFit))
         {
@@ -76,7 +76,7 @@ public static class TextLayout
 
     // ---- characters and tags ----
 
-    private static void Prepare(string text, TextSettings s, TextBlock b)
+    private static void Prepare(string text, TextSettings s, TextBlock b, bool register = false)
     {
         b.Clear(text);
         var font = s.font;
@@ -112,6 +112,7 @@ public static class TextLayout
             {
                 var f = font.Pick(cp);
                 b.AddChar(cp, i, len, color, Advance(f.Metrics, cp), f);
+                if (register) FontGlyphs.Register(cp); // so the atlas holds it before the text is first drawn
             }
             i += len - 1;
         }
