@@ -238,7 +238,7 @@ internal static unsafe class RaylibFonts
         }
         fixed (byte* p = pixels)
         {
-            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
             atlas.texture = RL.LoadTextureFromImage(image);
         }
         if (margin > 0) RL.GenTextureMipmaps(ref atlas.texture); // plain text is drawn below its rasterising size
