@@ -252,15 +252,6 @@ internal static unsafe class RaylibFonts
         atlases.Clear();
     }
 
-    /// <summary>Drops every atlas and the shader (before the window closes).</summary>
-    public static void Unload()
-    {
-        UnloadAll();
-        if (shaderTried && RL.IsShaderValid(shader)) RL.UnloadShader(shader);
-        shaderTried = false;
-        shader = default;
-    }
-
     private const string FieldShader = """
         #version 330
         in vec2 fragTexCoord;
