@@ -44,6 +44,99 @@ public static class JsonText
     public static JObject ParseObject(string text) =>
         Parse(text) as JObject ?? throw new JsonReaderException("The document's root is not an object.");
 
+    /// <summary>
+    /// The members of a document whose root is an object, in document order, each value a tree without a parent, so
+    /// that it can be stored elsewhere without a copy (a document's members would be copied on the way out). Reads
+    /// what <see cref="ParseObject"/> reads, without line numbers on the values, and fails with its exceptions.
+    /// Member names go through <paramref name="names"/> when given.
+    /// </summary>
+    public static List<KeyValuePair<string, JToken>> ReadMembers(string text, JsonNames? names = null)
+    {
+        var members = new List<KeyValuePair<string, JToken>>();
+        if (TryReadMembers(text, names, members)) return members;
+        // Anything the direct reading does not take gets the document reader's own answer: its exception, or a
+        // document whose values are handed out as they are (still under the document, so a store copies them).
+        members.Clear();
+        foreach (var member in ParseObject(text).Properties()) members.Add(new(member.Name, member.Value));
+        return members;
+    }
+
+    private static bool TryReadMembers(string text, JsonNames? names, List<KeyValuePair<string, JToken>> members)
+    {
+        using var reader = Reader(new StringReader(text));
+        reader.PropertyNameTable = names;
+        try
+        {
+            if (!ReadContent(reader) || reader.TokenType != JsonToken.StartObject) return false;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            while (true)
+            {
+                if (!ReadContent(reader)) return false;
+                if (reader.TokenType == JsonToken.EndObject) break;
+                var name = (string)reader.Value!;
+                if (!seen.Add(name) || !ReadContent(reader)) return false;
+                members.Add(new(name, ReadValue(reader, names)));
+            }
+            while (reader.Read())
+                if (reader.TokenType != JsonToken.Comment) return false;
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            // A repeated name makes JObject.Add throw; every refusal is left to the document reader.
+            return false;
+        }
+    }
+
+    // The next token that is not a comment (the document reader skips comments too).
+    private static bool ReadContent(JsonTextReader reader)
+    {
+        while (reader.Read())
+            if (reader.TokenType != JsonToken.Comment) return true;
+        return false;
+    }
+
+    private static JToken ReadValue(JsonTextReader reader, JsonNames? names)
+    {
+        switch (reader.TokenType)
+        {
+            case JsonToken.StartObject:
+            {
+                var obj = new JObject();
+                while (true)
+                {
+                    if (!ReadContent(reader)) throw new NotSupportedException();
+                    if (reader.TokenType == JsonToken.EndObject) return obj;
+                    var name = (string)reader.Value!;
+                    if (!ReadContent(reader)) throw new NotSupportedException();
+                    obj.Add(new JProperty(name, ReadValue(reader, names)));
+                }
+            }
+            case JsonToken.StartArray:
+            {
+                var array = new JArray();
+                while (true)
+                {
+                    if (!ReadContent(reader)) throw new NotSupportedException();
+                    if (reader.TokenType == JsonToken.EndArray) return array;
+                    array.Add(ReadValue(reader, names));
+                }
+            }
+            case JsonToken.String:
+                return new JValue(names is null ? reader.Value : names.Share((string)reader.Value!));
+            case JsonToken.Integer:
+            case JsonToken.Float:
+            case JsonToken.Boolean:
+                return new JValue(reader.Value);
+            case JsonToken.Null:
+                return JValue.CreateNull();
+            case JsonToken.Undefined:
+                return JValue.CreateUndefined();
+            default:
+                throw new NotSupportedException();
+        }
+    }
+
     /// <summary>Indented text, two spaces a level.</summary>
     public static string Write(JToken token)
     {

@@ -31,34 +31,35 @@ public partial class Manager
 
     public static void LoadAllFromResources()
     {
-        ReadDataDocuments();
+        // One table of member names for every document of the load: the same key is one string throughout.
+        var names = new JsonNames();
+        ReadDataDocuments(names);
         MergeAllEntries();
         // Mods stay off, so there is no copy to patch and defaultObjData stays empty.
-        LoadStringTables();
+        LoadStringTables(names);
         PrototypeManager.InitAll();
     }
 
     /// <summary>Step 1: every document of "data" into <see cref="preBase"/>, in the store's fixed order.</summary>
-    internal static void ReadDataDocuments()
+    internal static void ReadDataDocuments(JsonNames? names = null)
     {
         foreach (var asset in Assets.LoadAllTexts("data"))
         {
-            JObject doc;
+            List<KeyValuePair<string, JToken>> members;
             try
             {
-                doc = JsonText.ParseObject(asset.Text);
+                members = JsonText.ReadMembers(asset.Text, names);
             }
             catch (JsonException e)
             {
                 throw new GameDataException(asset.Path, EntryOfPath(e), e.Message, e);
             }
-            // The document is ours alone, so its entries move into preBase instead of being copied.
-            foreach (var member in doc.Properties().ToArray())
+            // The values belong to no document, so they go into preBase as they are.
+            foreach (var (name, value) in members)
             {
-                member.Remove();
-                if (preBase.Property(member.Name) is { } earlier) earlier.Value = member.Value;
-                else preBase.Add(member);
-                entrySource[member.Name] = asset.Path;
+                if (preBase.Property(name) is { } earlier) earlier.Value = value;
+                else preBase.Add(new JProperty(name, value));
+                entrySource[name] = asset.Path;
             }
         }
     }
@@ -67,13 +68,18 @@ public partial class Manager
     internal static void MergeAllEntries()
     {
         var mergedPatterns = new Dictionary<string, JObject>(StringComparer.Ordinal);
+        var sources = new List<JObject>();
         foreach (var member in preBase.Properties())
         {
             var n = member.Name;
-            var target = member.Value.DeepClone(CopyWithoutAnnotations);
-            if (target is JObject obj)
+            JToken target;
+            if (member.Value is JObject entry)
             {
-                MergeObjectsNoOverwrite(obj, MergePatterns(n, new List<string>(), mergedPatterns));
+                // What the patterns give is merged straight into the copy of the entry, not built up on its own first.
+                sources.Clear();
+                PatternSources(n, new List<string>(), mergedPatterns, sources);
+                var obj = CopyObject(entry);
+                MergeNoOverwrite(obj, sources);
                 obj.Remove("patterns");
                 obj["name"] = n;
                 if (obj.ContainsKey("Pred"))
@@ -83,6 +89,11 @@ public partial class Manager
                     if (button["panel"] is JValue { Type: JTokenType.String } panel && (string?)panel == "predsPanel")
                         Systems.predsList.Add(n);
                 }
+                target = obj;
+            }
+            else
+            {
+                target = Copy(member.Value);
             }
             objData[n] = target;
         }
@@ -96,8 +107,20 @@ public partial class Manager
     private static JObject MergePatterns(string className, List<string> chain, Dictionary<string, JObject>? done)
     {
         if (done != null && done.TryGetValue(className, out var known)) return known;
+        var sources = new List<JObject>();
+        PatternSources(className, chain, done, sources);
         var result = new JObject();
-        if (preBase[className] is not JObject entry || !entry.TryGetValue("patterns", out var patterns)) return result;
+        MergeNoOverwrite(result, sources);
+        // preBase does not change while merging, so an entry inherits the same members every time it is asked.
+        done?.Add(className, result);
+        return result;
+    }
+
+    // What an entry inherits, as the objects to merge in order: each pattern's own members, then what that pattern
+    // inherits. Every pattern is checked before anything is merged, so a broken one fails the same either way.
+    private static void PatternSources(string className, List<string> chain, Dictionary<string, JObject>? done, List<JObject> sources)
+    {
+        if (preBase[className] is not JObject entry || !entry.TryGetValue("patterns", out var patterns)) return;
         if (patterns is not JArray list)
             throw new GameDataException(SourceOf(className), className, "\"patterns\" is not an array of entry names");
 
@@ -120,13 +143,10 @@ public partial class Manager
                 throw new GameDataException(SourceOf(className), className, problem);
             }
             var inner = MergePatterns(p, chain, done);
-            MergeObjectsNoOverwrite(result, pattern);
-            MergeObjectsNoOverwrite(result, inner);
+            sources.Add(pattern);
+            if (inner.Count > 0) sources.Add(inner);
         }
         chain.RemoveAt(chain.Count - 1);
-        // preBase does not change while merging, so an entry inherits the same members every time it is asked.
-        done?.Add(className, result);
-        return result;
     }
 
     /// <summary>Adds to target what it lacks from source; objects merge member by member, anything else in target wins whole.</summary>
@@ -135,23 +155,95 @@ public partial class Manager
         foreach (var member in source.Properties())
         {
             if (!target.TryGetValue(member.Name, out var have))
-                target.Add(member.Name, member.Value.DeepClone(CopyWithoutAnnotations));
+                target.Add(new JProperty(member.Name, Copy(member.Value)));
             else if (have is JObject haveObj && member.Value is JObject sourceObj)
                 MergeObjectsNoOverwrite(haveObj, sourceObj);
         }
     }
 
+    // The same as merging the sources one after another into an empty object and then that object into target,
+    // without building that object. A member's value is decided by the first source that has it: a value that is
+    // no object is taken whole and hides every later source's member; an object is merged with the objects that
+    // later sources have there (skipping any non-object among them, as a merged-up object would).
+    private static void MergeNoOverwrite(JObject target, List<JObject> sources)
+    {
+        if (sources.Count == 0) return;
+        if (sources.Count == 1)
+        {
+            MergeObjectsNoOverwrite(target, sources[0]);
+            return;
+        }
+        for (var i = 0; i < sources.Count; i++)
+        {
+            for (var token = sources[i].First; token != null; token = token.Next)
+            {
+                var member = (JProperty)token;
+                var key = member.Name;
+                if (SeenBefore(sources, i, key)) continue;
+                target.TryGetValue(key, out var have);
+                if (member.Value is not JObject first)
+                {
+                    if (have is null) target.Add(new JProperty(key, Copy(member.Value)));
+                    continue;
+                }
+                if (have is not null and not JObject) continue;
+                var objects = new List<JObject> { first };
+                for (var j = i + 1; j < sources.Count; j++)
+                    if (sources[j].TryGetValue(key, out var later) && later is JObject laterObj) objects.Add(laterObj);
+                if (have is not JObject haveObj)
+                {
+                    haveObj = new JObject();
+                    target.Add(new JProperty(key, haveObj));
+                }
+                MergeNoOverwrite(haveObj, objects);
+            }
+        }
+    }
+
+    private static bool SeenBefore(List<JObject> sources, int index, string key)
+    {
+        for (var j = 0; j < index; j++)
+            if (sources[j].ContainsKey(key)) return true;
+        return false;
+    }
+
+    // A deep copy without the reader's annotations.
+    private static JToken Copy(JToken token) => token switch
+    {
+        JObject obj => CopyObject(obj),
+        JArray array => CopyArray(array),
+        _ => token.DeepClone(CopyWithoutAnnotations),
+    };
+
+    private static JObject CopyObject(JObject source)
+    {
+        var copy = new JObject();
+        for (var token = source.First; token != null; token = token.Next)
+        {
+            var member = (JProperty)token;
+            copy.Add(new JProperty(member.Name, Copy(member.Value)));
+        }
+        return copy;
+    }
+
+    private static JArray CopyArray(JArray source)
+    {
+        var copy = new JArray();
+        for (var token = source.First; token != null; token = token.Next) copy.Add(Copy(token));
+        return copy;
+    }
+
     /// <summary>Step 4: the string tables of "text". A table that does not read is logged and skipped.</summary>
-    internal static void LoadStringTables()
+    internal static void LoadStringTables(JsonNames? names = null)
     {
         stringsData = new JObject();
         foreach (var asset in Assets.LoadAllTexts("text"))
         {
             var t = asset.Name;
-            JObject doc;
+            List<KeyValuePair<string, JToken>> members;
             try
             {
-                doc = JsonText.ParseObject(asset.Text);
+                members = JsonText.ReadMembers(asset.Text, names);
             }
             catch (JsonException e)
             {
@@ -160,14 +252,16 @@ public partial class Manager
             }
             var table = new JObject();
             stringsData[t] = table;
-            foreach (var member in doc.Properties())
+            foreach (var (key, value) in members)
             {
-                if (member.Value is JObject or JArray)
+                if (value is JObject or JArray)
                 {
-                    Log.Error("Failed to parse localization file " + t + ": key " + member.Name + " is not a text");
+                    Log.Error("Failed to parse localization file " + t + ": key " + key + " is not a text");
                     continue;
                 }
-                table[member.Name] = TextOf(member.Value);
+                // A text read on its own is already what the table holds.
+                var text = value is JValue { Type: JTokenType.String } && value.Parent is null ? value : TextOf(value);
+                table.Add(new JProperty(key, text));
             }
         }
     }

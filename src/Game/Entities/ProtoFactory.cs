@@ -13,13 +13,18 @@ public static class ProtoFactory
     // The game-data entry being read, kept while its sub-prototypes are read so that a failure names the entry.
     private static string? entry;
 
-    public static void InitAll(Entity proto, JObject data)
+    public static void InitAll(Entity proto, JObject data) => InitAll(proto, new Sections(data));
+
+    /// <summary>Reads an object that has only the one section <paramref name="name"/> (a sub-prototype's "Mod" or "ModableVal").</summary>
+    internal static void InitAll(Entity proto, string name, JObject value) => InitAll(proto, new Sections(name, value));
+
+    private static void InitAll(Entity proto, in Sections data)
     {
         var (outer, outerSection) = (entry, section);
         entry ??= Systems.GetName(proto);
         try
         {
-            ReadAll(proto, data);
+            ReadAll(proto, in data);
         }
         finally
         {
@@ -27,10 +32,97 @@ public static class ProtoFactory
         }
     }
 
-    private static void ReadAll(Entity proto, JObject data)
+    // The sections, in the order they are read; the names are the keys of the game data.
+    private enum S
+    {
+        GameClass,
+        GameMode,
+        Panel,
+        Mob,
+        Item,
+        Slot,
+        Container,
+        Addon,
+        Gatherable,
+        AlliedForest,
+        Graveyard,
+        Equip,
+        Build,
+        Center,
+        Res,
+        Dungeon,
+        Ruins,
+        Shop,
+        TileAsset,
+        Button,
+        Pred,
+        Tooltip,
+        Level,
+        Total,
+        Duration,
+        Childs,
+        Preds,
+        Blueprint,
+        Hex,
+        Tom,
+        Cost,
+        Cast,
+        Mods,
+        Mod,
+        ModableVals,
+        ModableVal,
+        Event,
+        TurnAct,
+        Target,
+        Ref,
+        Proc,
+        ProcMod,
+        Usable,
+        Drankable,
+        Sphinx,
+        Living_tree,
+        Vision,
+        Remains,
+        Audio_comp,
+        Biome,
+    }
+
+    private static readonly string[] SectionNames = Enum.GetNames<S>();
+    private static readonly Dictionary<string, int> SectionIndex =
+        SectionNames.Select((name, i) => (name, i)).ToDictionary(x => x.name, x => x.i, StringComparer.Ordinal);
+
+    // Which sections an object has, found by walking its members once instead of asking it for all 50 names.
+    private readonly struct Sections
+    {
+        private readonly JObject? data;
+        private readonly JObject? only;
+        private readonly ulong present;
+
+        public Sections(JObject data)
+        {
+            this.data = data;
+            only = null;
+            present = 0;
+            for (var token = data.First; token != null; token = token.Next)
+                if (SectionIndex.TryGetValue(((JProperty)token).Name, out var i)) present |= 1UL << i;
+        }
+
+        public Sections(string name, JObject value)
+        {
+            data = null;
+            only = value;
+            present = SectionIndex.TryGetValue(name, out var i) ? 1UL << i : 0;
+        }
+
+        public bool Has(S id) => (present & (1UL << (int)id)) != 0;
+
+        public JToken Value(S id) => only ?? data![SectionNames[(int)id]]!;
+    }
+
+    private static void ReadAll(Entity proto, in Sections data)
     {
         JObject? s;
-        if ((s = Section(data, "GameClass")) != null)
+        if ((s = Section(in data, S.GameClass)) != null)
         {
             var r = new GameClass();
             Text(s, "text", ref r.text);
@@ -72,7 +164,7 @@ public static class ProtoFactory
             Text(s, "defStance", ref r.defStance);
             proto.Set(r);
         }
-        if ((s = Section(data, "GameMode")) != null)
+        if ((s = Section(in data, S.GameMode)) != null)
         {
             var r = new GameMode();
             Text(s, "text", ref r.text);
@@ -85,7 +177,7 @@ public static class ProtoFactory
             Flag(s, "savesOnExitOnly", ref r.savesOnExitOnly);
             proto.Set(r);
         }
-        if ((s = Section(data, "Panel")) != null)
+        if ((s = Section(in data, S.Panel)) != null)
         {
             string? name = null;
             Text(s, "name", ref name);
@@ -97,7 +189,7 @@ public static class ProtoFactory
             SetRole(r);
             proto.Set(r);
         }
-        if ((s = Section(data, "Mob")) != null)
+        if ((s = Section(in data, S.Mob)) != null)
         {
             var r = new Mob();
             Flag(s, "hell", ref r.hell);
@@ -108,7 +200,7 @@ public static class ProtoFactory
             Number(s, "upCostNum", ref r.upCostNum);
             proto.Set(r);
         }
-        if ((s = Section(data, "Item")) != null)
+        if ((s = Section(in data, S.Item)) != null)
         {
             var r = new Item();
             Number(s, "now", ref r.now);
@@ -117,15 +209,15 @@ public static class ProtoFactory
             Flag(s, "upgradable", ref r.upgradable);
             proto.Set(r);
         }
-        if (Section(data, "Slot") != null) proto.Set(new Slot());
-        if ((s = Section(data, "Container")) != null)
+        if (Section(in data, S.Slot) != null) proto.Set(new Slot());
+        if ((s = Section(in data, S.Container)) != null)
         {
             var r = new Container();
             Whole(s, "cells", ref r.cells);
             Text(s, "cellsPanel", ref r.cellsPanel);
             proto.Set(r);
         }
-        if ((s = Section(data, "Addon")) != null)
+        if ((s = Section(in data, S.Addon)) != null)
         {
             var r = new Addon();
             Text(s, "skill", ref r.skill);
@@ -137,7 +229,7 @@ public static class ProtoFactory
             Number(s, "dmgMulti", ref r.dmgMulti);
             proto.Set(r);
         }
-        if ((s = Section(data, "Gatherable")) != null)
+        if ((s = Section(in data, S.Gatherable)) != null)
         {
             var r = new Gatherable();
             Text(s, "gather", ref r.gather);
@@ -145,13 +237,13 @@ public static class ProtoFactory
             Number(s, "gatherProgress", ref r.gatherProgress);
             proto.Set(r);
         }
-        if ((s = Section(data, "AlliedForest")) != null)
+        if ((s = Section(in data, S.AlliedForest)) != null)
         {
             var r = new AlliedForest();
             Number(s, "allyBonus", ref r.allyBonus);
             proto.Set(r);
         }
-        if ((s = Section(data, "Graveyard")) != null)
+        if ((s = Section(in data, S.Graveyard)) != null)
         {
             var r = new Graveyard();
             Number(s, "now", ref r.now);
@@ -160,9 +252,9 @@ public static class ProtoFactory
             Flag(s, "rndCeil", ref r.rndCeil);
             proto.Set(r);
         }
-        if (Section(data, "Equip") != null) proto.Set(new Equip());
-        if (Section(data, "Build") != null) proto.Set(new Build());
-        if ((s = Section(data, "Center")) != null)
+        if (Section(in data, S.Equip) != null) proto.Set(new Equip());
+        if (Section(in data, S.Build) != null) proto.Set(new Build());
+        if ((s = Section(in data, S.Center)) != null)
         {
             var r = new Center();
             Number(s, "captureProgress", ref r.captureProgress);
@@ -176,23 +268,23 @@ public static class ProtoFactory
             Text(s, "upProp", ref r.upProp);
             proto.Set(r);
         }
-        if (Section(data, "Res") != null) proto.Set(new Res());
-        if ((s = Section(data, "Dungeon")) != null)
+        if (Section(in data, S.Res) != null) proto.Set(new Res());
+        if ((s = Section(in data, S.Dungeon)) != null)
         {
             var r = new Dungeon();
             Flag(s, "magic", ref r.magic);
             Flag(s, "boss", ref r.boss);
             proto.Set(r);
         }
-        if (Section(data, "Ruins") != null) proto.Set(new Ruins());
-        if ((s = Section(data, "Shop")) != null)
+        if (Section(in data, S.Ruins) != null) proto.Set(new Ruins());
+        if ((s = Section(in data, S.Shop)) != null)
         {
             var r = new Shop();
             Whole(s, "slots", ref r.slots);
             Text(s, "type", ref r.type);
             proto.Set(r);
         }
-        if ((s = Section(data, "TileAsset")) != null)
+        if ((s = Section(in data, S.TileAsset)) != null)
         {
             var r = new TileAsset();
             Text(s, "tileMap", ref r.tileMap);
@@ -202,7 +294,7 @@ public static class ProtoFactory
             Number(s, "delLevel", ref r.delLevel);
             proto.Set(r);
         }
-        if ((s = Section(data, "Button")) != null)
+        if ((s = Section(in data, S.Button)) != null)
         {
             var r = new Button();
             Text(s, "panel", ref r.panelBase);
@@ -233,7 +325,7 @@ public static class ProtoFactory
             Flag(s, "raiseMiniPred", ref r.raiseMiniPred);
             proto.Set(r);
         }
-        if ((s = Section(data, "Pred")) != null)
+        if ((s = Section(in data, S.Pred)) != null)
         {
             var r = new Pred();
             Text(s, "action", ref r.action);
@@ -252,7 +344,7 @@ public static class ProtoFactory
             Text(s, "onlyClass", ref r.onlyClass);
             proto.Set(r);
         }
-        if ((s = Section(data, "Tooltip")) != null)
+        if ((s = Section(in data, S.Tooltip)) != null)
         {
             var r = new Tooltip();
             Text(s, "text", ref r.text);
@@ -266,7 +358,7 @@ public static class ProtoFactory
             Flag(s, "dontShowDuration", ref r.dontShowDuration);
             proto.Set(r);
         }
-        if ((s = Section(data, "Level")) != null)
+        if ((s = Section(in data, S.Level)) != null)
         {
             var r = new Level();
             Number(s, "now", ref r.now);
@@ -277,7 +369,7 @@ public static class ProtoFactory
             Whole(s, "localLevelPlus", ref r.localLevelPlus);
             proto.Set(r);
         }
-        if ((s = Section(data, "Total")) != null)
+        if ((s = Section(in data, S.Total)) != null)
         {
             var r = new Total();
             Number(s, "max", ref r.max);
@@ -295,7 +387,7 @@ public static class ProtoFactory
             Flag(s, "numPercent", ref r.numPercent);
             proto.Set(r);
         }
-        if ((s = Section(data, "Duration")) != null)
+        if ((s = Section(in data, S.Duration)) != null)
         {
             var r = new Duration();
             Number(s, "now", ref r.now);
@@ -303,20 +395,20 @@ public static class ProtoFactory
             Flag(s, "delIfZero", ref r.delIfZero);
             proto.Set(r);
         }
-        if ((s = Section(data, "Childs")) != null)
+        if ((s = Section(in data, S.Childs)) != null)
         {
             var r = new ProtoChilds();
             Texts(s, "list", r.list);
             proto.Set(r);
         }
-        if ((s = Section(data, "Preds")) != null)
+        if ((s = Section(in data, S.Preds)) != null)
         {
             var r = new Preds();
             if (!s.ContainsKey("list")) throw Fail("\"Preds\" has no \"list\"");
             Texts(s, "list", r.baseList);
             proto.Set(r);
         }
-        if ((s = Section(data, "Blueprint")) != null)
+        if ((s = Section(in data, S.Blueprint)) != null)
         {
             var r = new Blueprint();
             Text(s, "item", ref r.item);
@@ -329,20 +421,20 @@ public static class ProtoFactory
             Number(s, "costNum3", ref r.costNum3);
             proto.Set(r);
         }
-        if (Section(data, "Hex") != null) proto.Set(new Hex());
-        if ((s = Section(data, "Tom")) != null)
+        if (Section(in data, S.Hex) != null) proto.Set(new Hex());
+        if ((s = Section(in data, S.Tom)) != null)
         {
             var r = new Tom();
             Text(s, "cast", ref r.cast);
             proto.Set(r);
         }
-        if ((s = Section(data, "Cost")) != null)
+        if ((s = Section(in data, S.Cost)) != null)
         {
             var r = new Cost();
             Number(s, "raw", ref r.raw);
             proto.Set(r);
         }
-        if ((s = Section(data, "Cast")) != null)
+        if ((s = Section(in data, S.Cast)) != null)
         {
             var r = new Cast();
             Number(s, "mana", ref r.mana);
@@ -355,8 +447,8 @@ public static class ProtoFactory
             Number(s, "explore", ref r.explore);
             proto.Set(r);
         }
-        if ((s = Section(data, "Mods")) != null) ReadMods(proto, s);
-        if ((s = Section(data, "Mod")) != null)
+        if ((s = Section(in data, S.Mods)) != null) ReadMods(proto, s);
+        if ((s = Section(in data, S.Mod)) != null)
         {
             var r = new Mod();
             Whole(s, "radius", ref r.radius);
@@ -372,15 +464,15 @@ public static class ProtoFactory
             Flag(s, "skipPerTooltip", ref r.skipPerTooltip);
             proto.Set(r);
         }
-        if ((s = Section(data, "ModableVals")) != null) ReadModableVals(proto, s);
-        if ((s = Section(data, "ModableVal")) != null)
+        if ((s = Section(in data, S.ModableVals)) != null) ReadModableVals(proto, s);
+        if ((s = Section(in data, S.ModableVal)) != null)
         {
             var r = new ModableVal();
             Number(s, "now", ref r.now);
             r.baseNow = r.now;
             proto.Set(r);
         }
-        if ((s = Section(data, "Event")) != null)
+        if ((s = Section(in data, S.Event)) != null)
         {
             var r = new Event();
             Flag(s, "uniq", ref r.uniq);
@@ -391,22 +483,22 @@ public static class ProtoFactory
             Text(s, "castType", ref r.castType);
             proto.Set(r);
         }
-        if ((s = Section(data, "TurnAct")) != null)
+        if ((s = Section(in data, S.TurnAct)) != null)
         {
             var r = new TurnAct();
             Flag(s, "animInc", ref r.animInc);
             proto.Set(r);
         }
-        if (Section(data, "Target") != null) proto.Set(new Target());
-        if (Section(data, "Ref") != null) proto.Set(new Ref());
-        if ((s = Section(data, "Proc")) != null)
+        if (Section(in data, S.Target) != null) proto.Set(new Target());
+        if (Section(in data, S.Ref) != null) proto.Set(new Ref());
+        if ((s = Section(in data, S.Proc)) != null)
         {
             var r = new Proc();
             Text(s, "addEvent", ref r.addEvent);
             Number(s, "str", ref r.str);
             proto.Set(r);
         }
-        if ((s = Section(data, "ProcMod")) != null)
+        if ((s = Section(in data, S.ProcMod)) != null)
         {
             var r = new ProcMod();
             Text(s, "proc", ref r.proc);
@@ -416,7 +508,7 @@ public static class ProtoFactory
             Flag(s, "dependsLevel", ref r.dependsLevel);
             proto.Set(r);
         }
-        if ((s = Section(data, "Usable")) != null)
+        if ((s = Section(in data, S.Usable)) != null)
         {
             var r = new Usable();
             Text(s, "stat", ref r.stat);
@@ -426,17 +518,17 @@ public static class ProtoFactory
             Flag(s, "cure", ref r.cure);
             proto.Set(r);
         }
-        if (Section(data, "Drankable") != null) proto.Set(new Drankable());
-        if (Section(data, "Sphinx") != null) proto.Set(new Sphinx());
-        if (Section(data, "Living_tree") != null) proto.Set(new Living_tree());
-        if ((s = Section(data, "Vision")) != null)
+        if (Section(in data, S.Drankable) != null) proto.Set(new Drankable());
+        if (Section(in data, S.Sphinx) != null) proto.Set(new Sphinx());
+        if (Section(in data, S.Living_tree) != null) proto.Set(new Living_tree());
+        if ((s = Section(in data, S.Vision)) != null)
         {
             var r = new Vision();
             Whole(s, "explore", ref r.explore);
             proto.Set(r);
         }
-        if (Section(data, "Remains") != null) proto.Set(new Remains());
-        if ((s = Section(data, "Audio_comp")) != null)
+        if (Section(in data, S.Remains) != null) proto.Set(new Remains());
+        if ((s = Section(in data, S.Audio_comp)) != null)
         {
             var r = new Audio_comp();
             Text(s, "click", ref r.click);
@@ -450,7 +542,7 @@ public static class ProtoFactory
             Numbers(s, "waits", r.waits);
             proto.Set(r);
         }
-        if ((s = Section(data, "Biome")) != null)
+        if ((s = Section(in data, S.Biome)) != null)
         {
             var r = new Biome();
             Number(s, "frequency", ref r.frequency);
@@ -485,12 +577,12 @@ public static class ProtoFactory
             Text(value, "objComp", ref objComp);
             Text(value, "objKey", ref objKey);
             var name = owner + "_" + objType + "_" + objName + "_" + objComp + "_" + objKey + "_Mod";
-            var sub = new JObject { ["Mod"] = value.DeepClone() };
+            // The prototype's object is {"Mod": value}; it is only read, so the value is read where it stands.
             var mod = PrototypeManager.FindProto(name);
             if (mod.IsValid && mod.Get<Proto>() is { } p && p.parent == owner && mod.Has<Mod>())
-                InitAll(mod, sub);
+                InitAll(mod, "Mod", value);
             else
-                mod = PrototypeManager.CreatePrototype(name, sub);
+                mod = PrototypeManager.CreatePrototype(name, "Mod", value);
             mod.Get<Proto>()!.parent = owner;
             r.baseList.Add(name);
         }
@@ -506,12 +598,11 @@ public static class ProtoFactory
         {
             if (member.Value is not JObject value)
                 throw Fail("\"ModableVals\".\"" + member.Name + "\" is " + Kind(member.Value) + ", not a value object");
-            var sub = new JObject { ["ModableVal"] = value.DeepClone() };
             var val = PrototypeManager.FindProto(member.Name);
             if (val.IsValid && val.Has<ModableVal>())
-                InitAll(val, sub);
+                InitAll(val, "ModableVal", value);
             else
-                PrototypeManager.CreatePrototype(member.Name, sub);
+                PrototypeManager.CreatePrototype(member.Name, "ModableVal", value);
             r.baseList.Add(member.Name);
         }
         proto.Set(r);
@@ -568,9 +659,11 @@ public static class ProtoFactory
     // The section being read, for failure messages.
     private static string? section;
 
-    private static JObject? Section(JObject data, string name)
+    private static JObject? Section(in Sections data, S id)
     {
-        if (!data.TryGetValue(name, out var value)) return null;
+        if (!data.Has(id)) return null;
+        var value = data.Value(id);
+        var name = SectionNames[(int)id];
         section = name;
         return value as JObject ?? throw Fail("the section \"" + name + "\" is " + Kind(value) + ", not an object");
     }

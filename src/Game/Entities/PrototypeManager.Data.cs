@@ -8,4 +8,6 @@ public static partial class PrototypeManager
     static partial void GetObjData(ref JObject? objData) => objData = Manager.objData;
 
     static partial void ReadSections(Entity proto, JObject data) => ProtoFactory.InitAll(proto, data);
+
+    static partial void ReadSection(Entity proto, string section, JObject value) => ProtoFactory.InitAll(proto, section, value);
 }

@@ -11,4 +11,7 @@ public static partial class PrototypeManager
 
     /// <summary>Reads the sections of a game-data object into records of its prototype (ProtoFactory.InitAll).</summary>
     static partial void ReadSections(Entity proto, JObject data);
+
+    /// <summary>Reads an object that has only the one section into records of its prototype.</summary>
+    static partial void ReadSection(Entity proto, string section, JObject value);
 }

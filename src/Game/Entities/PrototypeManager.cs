@@ -42,6 +42,19 @@ public static partial class PrototypeManager
         return proto;
     }
 
+    /// <summary>
+    /// <see cref="CreatePrototype(string, JToken?)"/> for the object {<paramref name="section"/>: <paramref name="value"/>},
+    /// without making that object (it would take a copy of the value).
+    /// </summary>
+    internal static Entity CreatePrototype(string name, string section, JObject value)
+    {
+        var proto = EntityManager.CreateEmpty(name);
+        proto.Add<Proto>();
+        byName[name] = proto;
+        ReadSection(proto, section, value);
+        return proto;
+    }
+
     /// <summary>One prototype per object of the loaded game data, in its order.</summary>
     public static void InitAll()
     {
