@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// Member names shared between the documents read with it: a name that occurs again is the same string, and the
-/// reader makes no new one for it. Also shares text values given to <see cref="Share"/>.
+/// reader makes no new one for it.
 /// </summary>
 public sealed class JsonNames : JsonNameTable
 {
@@ -21,13 +21,5 @@ public sealed class JsonNames : JsonNameTable
         name = chars.ToString();
         names.Add(name, name);
         return name;
-    }
-
-    /// <summary>The shared string equal to <paramref name="text"/> (the text itself the first time).</summary>
-    public string Share(string text)
-    {
-        if (names.TryGetValue(text, out var shared)) return shared;
-        names.Add(text, text);
-        return text;
     }
 }

@@ -75,7 +75,7 @@ public static class JsonText
                 if (reader.TokenType == JsonToken.EndObject) break;
                 var name = (string)reader.Value!;
                 if (!seen.Add(name) || !ReadContent(reader)) return false;
-                members.Add(new(name, ReadValue(reader, names)));
+                members.Add(new(name, ReadValue(reader)));
             }
             while (reader.Read())
                 if (reader.TokenType != JsonToken.Comment) return false;
@@ -96,7 +96,7 @@ public static class JsonText
         return false;
     }
 
-    private static JToken ReadValue(JsonTextReader reader, JsonNames? names)
+    private static JToken ReadValue(JsonTextReader reader)
     {
         switch (reader.TokenType)
         {
@@ -109,7 +109,7 @@ public static class JsonText
                     if (reader.TokenType == JsonToken.EndObject) return obj;
                     var name = (string)reader.Value!;
                     if (!ReadContent(reader)) throw new NotSupportedException();
-                    obj.Add(new JProperty(name, ReadValue(reader, names)));
+                    obj.Add(new JProperty(name, ReadValue(reader)));
                 }
             }
             case JsonToken.StartArray:
@@ -119,11 +119,10 @@ public static class JsonText
                 {
                     if (!ReadContent(reader)) throw new NotSupportedException();
                     if (reader.TokenType == JsonToken.EndArray) return array;
-                    array.Add(ReadValue(reader, names));
+                    array.Add(ReadValue(reader));
                 }
             }
             case JsonToken.String:
-                return new JValue(names is null ? reader.Value : names.Share((string)reader.Value!));
             case JsonToken.Integer:
             case JsonToken.Float:
             case JsonToken.Boolean:

@@ -116,7 +116,12 @@ public static class ProtoFactory
 
         public bool Has(S id) => (present & (1UL << (int)id)) != 0;
 
-        public JToken Value(S id) => only ?? data![SectionNames[(int)id]]!;
+        public JToken Value(S id)
+        {
+            if (only != null) return only;
+            TryGet(data!, SectionNames[(int)id], out var value);
+            return value;
+        }
     }
 
     private static void ReadAll(Entity proto, in Sections data)
@@ -132,7 +137,7 @@ public static class ProtoFactory
             Text(s, "doll", ref r.doll);
             Number(s, "gold", ref r.gold);
             Number(s, "remains", ref r.remains);
-            if (s.TryGetValue("equip", out var equip))
+            if (TryGet(s, "equip", out var equip))
             {
                 // One name or a list of names; anything else adds nothing.
                 if (equip.Type == JTokenType.String) r.equip.Add((string)equip!);
@@ -404,7 +409,7 @@ public static class ProtoFactory
         if ((s = Section(in data, S.Preds)) != null)
         {
             var r = new Preds();
-            if (!s.ContainsKey("list")) throw Fail("\"Preds\" has no \"list\"");
+            if (!TryGet(s, "list", out _)) throw Fail("\"Preds\" has no \"list\"");
             Texts(s, "list", r.baseList);
             proto.Set(r);
         }
@@ -668,12 +673,29 @@ public static class ProtoFactory
         return value as JObject ?? throw Fail("the section \"" + name + "\" is " + Kind(value) + ", not an object");
     }
 
+    // The member of that name. Sections hold a few members (two on average) while the reader asks for many keys, so
+    // walking the members, which stay in the cache, is cheaper than a hash lookup per key.
+    private static bool TryGet(JObject s, string key, out JToken value)
+    {
+        for (var token = s.First; token != null; token = token.Next)
+        {
+            var member = (JProperty)token;
+            if (string.Equals(member.Name, key, StringComparison.Ordinal))
+            {
+                value = member.Value;
+                return true;
+            }
+        }
+        value = null!;
+        return false;
+    }
+
     private static void Text(JObject s, string key, ref string? field)
     {
-        if (!s.TryGetValue(key, out var v)) return;
+        if (!TryGet(s, key, out var v)) return;
         field = v.Type switch
         {
-            JTokenType.String => (string?)v,
+            JTokenType.String => AsText(v),
             JTokenType.Null => null,
             _ => throw Wrong(key, v, "a text"),
         };
@@ -681,25 +703,25 @@ public static class ProtoFactory
 
     private static void Number(JObject s, string key, ref double field)
     {
-        if (!s.TryGetValue(key, out var v)) return;
-        field = v.Type is JTokenType.Integer or JTokenType.Float ? (double)v : throw Wrong(key, v, "a number");
+        if (!TryGet(s, key, out var v)) return;
+        field = v.Type is JTokenType.Integer or JTokenType.Float ? AsNumber(v) : throw Wrong(key, v, "a number");
     }
 
     private static void Float(JObject s, string key, ref float field)
     {
-        if (!s.TryGetValue(key, out var v)) return;
-        field = v.Type is JTokenType.Integer or JTokenType.Float ? (float)(double)v : throw Wrong(key, v, "a number");
+        if (!TryGet(s, key, out var v)) return;
+        field = v.Type is JTokenType.Integer or JTokenType.Float ? (float)AsNumber(v) : throw Wrong(key, v, "a number");
     }
 
     private static void Whole(JObject s, string key, ref int field)
     {
-        if (!s.TryGetValue(key, out var v)) return;
+        if (!TryGet(s, key, out var v)) return;
         field = WholeOf(key, v);
     }
 
     private static void WholeAsNumber(JObject s, string key, ref double field)
     {
-        if (!s.TryGetValue(key, out var v)) return;
+        if (!TryGet(s, key, out var v)) return;
         field = WholeOf(key, v);
     }
 
@@ -709,7 +731,7 @@ public static class ProtoFactory
     private static int WholeOf(string key, JToken v)
     {
         if (v.Type is not (JTokenType.Integer or JTokenType.Float)) throw Wrong(key, v, "a whole number");
-        var d = v.Type == JTokenType.Integer ? (double)(long)v : (double)v;
+        var d = v is JValue { Value: long whole } ? whole : v.Type == JTokenType.Integer ? (double)(long)v : AsNumber(v);
         var rounded = Math.Round(d, MidpointRounding.ToEven);
         if (rounded < int.MinValue || rounded > int.MaxValue) throw Wrong(key, v, "a 32-bit whole number");
         return (int)rounded;
@@ -717,25 +739,35 @@ public static class ProtoFactory
 
     private static void Flag(JObject s, string key, ref bool field)
     {
-        if (!s.TryGetValue(key, out var v)) return;
-        field = v.Type == JTokenType.Boolean ? (bool)v : throw Wrong(key, v, "true or false");
+        if (!TryGet(s, key, out var v)) return;
+        field = v.Type == JTokenType.Boolean ? v is JValue { Value: bool flag } ? flag : (bool)v : throw Wrong(key, v, "true or false");
     }
 
     private static void Texts(JObject s, string key, List<string> list)
     {
-        if (!s.TryGetValue(key, out var v)) return;
+        if (!TryGet(s, key, out var v)) return;
         if (v is not JArray array) throw Wrong(key, v, "an array of texts");
         foreach (var e in array)
-            list.Add(e.Type == JTokenType.String ? (string)e! : throw Wrong(key, e, "an array of texts"));
+            list.Add(e.Type == JTokenType.String ? AsText(e)! : throw Wrong(key, e, "an array of texts"));
     }
 
     private static void Numbers(JObject s, string key, List<double> list)
     {
-        if (!s.TryGetValue(key, out var v)) return;
+        if (!TryGet(s, key, out var v)) return;
         if (v is not JArray array) throw Wrong(key, v, "an array of numbers");
         foreach (var e in array)
-            list.Add(e.Type is JTokenType.Integer or JTokenType.Float ? (double)e : throw Wrong(key, e, "an array of numbers"));
+            list.Add(e.Type is JTokenType.Integer or JTokenType.Float ? AsNumber(e) : throw Wrong(key, e, "an array of numbers"));
     }
+
+    // The document model's conversions, taken directly for the values a reader makes (a text, a long, a double).
+    private static string? AsText(JToken v) => v is JValue { Value: string text } ? text : (string?)v;
+
+    private static double AsNumber(JToken v) => v switch
+    {
+        JValue { Value: double d } => d,
+        JValue { Value: long l } => l,
+        _ => (double)v,
+    };
 
     private static GameDataException Wrong(string key, JToken v, string expected) =>
         Fail("\"" + section + "\".\"" + key + "\" is " + Kind(v) + ", not " + expected);
