@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Engine;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -34,10 +35,91 @@ public partial class Manager
         // One table of member names for every document of the load: the same key is one string throughout.
         var names = new JsonNames();
         ReadDataDocuments(names);
-        MergeAllEntries();
         // Mods stay off, so there is no copy to patch and defaultObjData stays empty.
+        if (objData.Count == 0 && MergeGoesThrough() && TryLoadTexts(out var texts))
+        {
+            MergeAndBuildPrototypes(texts, names);
+            return;
+        }
+        MergeAllEntries();
         LoadStringTables(names);
         PrototypeManager.InitAll();
+    }
+
+    // Each prototype is built right after its entry is merged, while the entry is still in the cache, instead of all
+    // of them after the string tables: the same prototypes in the same order with the same ids, since building one
+    // reads nothing but its own entry. Used only when merging cannot fail and the text tables are read already, so
+    // every failure still comes at the step and in the state that merging everything first would give.
+    private static void MergeAndBuildPrototypes(IReadOnlyList<TextAsset> texts, JsonNames names)
+    {
+        var mergedPatterns = new Dictionary<string, JObject>(StringComparer.Ordinal);
+        var sources = new List<JObject>();
+        ExceptionDispatchInfo? failed = null;
+        foreach (var member in preBase.Properties())
+        {
+            var target = MergeEntry(member, mergedPatterns, sources);
+            objData[member.Name] = target;
+            if (failed != null || target is not JObject obj) continue;
+            try
+            {
+                PrototypeManager.CreatePrototype(member.Name, obj);
+            }
+            catch (Exception e)
+            {
+                // Building stops here, as it would have; the merge and the string tables still come first.
+                failed = ExceptionDispatchInfo.Capture(e);
+            }
+        }
+        LoadStringTables(texts, names);
+        failed?.Throw();
+    }
+
+    // Whether every entry merges: the checks of the merge in its order, without its log lines or its copies.
+    private static bool MergeGoesThrough()
+    {
+        var mergedPatterns = new Dictionary<string, JObject>(StringComparer.Ordinal);
+        var sources = new List<JObject>();
+        try
+        {
+            foreach (var member in preBase.Properties())
+            {
+                if (member.Value is not JObject entry) continue;
+                sources.Clear();
+                PatternSources(member.Name, new List<string>(), mergedPatterns, sources, log: false);
+                // The merged "Button" is the first one met, the entry's own before its patterns'.
+                if (MergedHas(entry, sources, "Pred") && FirstOf(entry, sources, "Button") is not JObject) return false;
+            }
+            return true;
+        }
+        catch (GameDataException)
+        {
+            return false;
+        }
+    }
+
+    private static bool MergedHas(JObject entry, List<JObject> sources, string key) => FirstOf(entry, sources, key) != null;
+
+    private static JToken? FirstOf(JObject entry, List<JObject> sources, string key)
+    {
+        if (entry.TryGetValue(key, out var own)) return own;
+        foreach (var source in sources)
+            if (source.TryGetValue(key, out var inherited)) return inherited;
+        return null;
+    }
+
+    private static bool TryLoadTexts(out IReadOnlyList<TextAsset> texts)
+    {
+        try
+        {
+            texts = Assets.LoadAllTexts("text");
+            return true;
+        }
+        catch (Exception)
+        {
+            // Left to the string-table step, which meets the same failure where it always did.
+            texts = Array.Empty<TextAsset>();
+            return false;
+        }
     }
 
     /// <summary>Step 1: every document of "data" into <see cref="preBase"/>, in the store's fixed order.</summary>
@@ -70,45 +152,41 @@ public partial class Manager
         var mergedPatterns = new Dictionary<string, JObject>(StringComparer.Ordinal);
         var sources = new List<JObject>();
         foreach (var member in preBase.Properties())
+            objData[member.Name] = MergeEntry(member, mergedPatterns, sources);
+    }
+
+    // The merged value of one raw entry.
+    private static JToken MergeEntry(JProperty member, Dictionary<string, JObject> mergedPatterns, List<JObject> sources)
+    {
+        var n = member.Name;
+        if (member.Value is not JObject entry) return Copy(member.Value);
+        // What the patterns give is merged straight into the copy of the entry, not built up on its own first.
+        sources.Clear();
+        PatternSources(n, new List<string>(), mergedPatterns, sources, log: true);
+        var obj = CopyObject(entry);
+        MergeNoOverwrite(obj, sources);
+        obj.Remove("patterns");
+        obj["name"] = n;
+        if (obj.ContainsKey("Pred"))
         {
-            var n = member.Name;
-            JToken target;
-            if (member.Value is JObject entry)
-            {
-                // What the patterns give is merged straight into the copy of the entry, not built up on its own first.
-                sources.Clear();
-                PatternSources(n, new List<string>(), mergedPatterns, sources);
-                var obj = CopyObject(entry);
-                MergeNoOverwrite(obj, sources);
-                obj.Remove("patterns");
-                obj["name"] = n;
-                if (obj.ContainsKey("Pred"))
-                {
-                    if (obj["Button"] is not JObject button)
-                        throw new GameDataException(SourceOf(n), n, "has \"Pred\" but no \"Button\" section");
-                    if (button["panel"] is JValue { Type: JTokenType.String } panel && (string?)panel == "predsPanel")
-                        Systems.predsList.Add(n);
-                }
-                target = obj;
-            }
-            else
-            {
-                target = Copy(member.Value);
-            }
-            objData[n] = target;
+            if (obj["Button"] is not JObject button)
+                throw new GameDataException(SourceOf(n), n, "has \"Pred\" but no \"Button\" section");
+            if (button["panel"] is JValue { Type: JTokenType.String } panel && (string?)panel == "predsPanel")
+                Systems.predsList.Add(n);
         }
+        return obj;
     }
 
     /// <summary>What an entry inherits from its patterns: each pattern's own members, then what that pattern inherits.</summary>
     public static JObject MergePatternsRecursive(string className) =>
-        MergePatterns(className, new List<string>(), null);
+        MergePatterns(className, new List<string>(), null, log: true);
 
     // chain: the entries being merged right now, outermost first; meeting one again is a cycle.
-    private static JObject MergePatterns(string className, List<string> chain, Dictionary<string, JObject>? done)
+    private static JObject MergePatterns(string className, List<string> chain, Dictionary<string, JObject>? done, bool log)
     {
         if (done != null && done.TryGetValue(className, out var known)) return known;
         var sources = new List<JObject>();
-        PatternSources(className, chain, done, sources);
+        PatternSources(className, chain, done, sources, log);
         var result = new JObject();
         MergeNoOverwrite(result, sources);
         // preBase does not change while merging, so an entry inherits the same members every time it is asked.
@@ -118,7 +196,7 @@ public partial class Manager
 
     // What an entry inherits, as the objects to merge in order: each pattern's own members, then what that pattern
     // inherits. Every pattern is checked before anything is merged, so a broken one fails the same either way.
-    private static void PatternSources(string className, List<string> chain, Dictionary<string, JObject>? done, List<JObject> sources)
+    private static void PatternSources(string className, List<string> chain, Dictionary<string, JObject>? done, List<JObject> sources, bool log)
     {
         if (preBase[className] is not JObject entry || !entry.TryGetValue("patterns", out var patterns)) return;
         if (patterns is not JArray list)
@@ -133,16 +211,16 @@ public partial class Manager
             if (chain.Contains(p))
             {
                 var cycle = string.Join(" -> ", chain.Skip(chain.IndexOf(p)).Append(p));
-                Log.Error("[LoadAllFromResources] Pattern cycle: " + cycle);
+                if (log) Log.Error("[LoadAllFromResources] Pattern cycle: " + cycle);
                 throw new GameDataException(SourceOf(className), className, "pattern cycle: " + cycle);
             }
             if (preBase[p] is not JObject pattern)
             {
                 var problem = preBase.ContainsKey(p) ? "the pattern \"" + p + "\" is not an object entry" : "the pattern \"" + p + "\" does not exist";
-                Log.Error("[LoadAllFromResources] " + className + ": " + problem);
+                if (log) Log.Error("[LoadAllFromResources] " + className + ": " + problem);
                 throw new GameDataException(SourceOf(className), className, problem);
             }
-            var inner = MergePatterns(p, chain, done);
+            var inner = MergePatterns(p, chain, done, log);
             sources.Add(pattern);
             if (inner.Count > 0) sources.Add(inner);
         }
@@ -237,7 +315,18 @@ public partial class Manager
     internal static void LoadStringTables(JsonNames? names = null)
     {
         stringsData = new JObject();
-        foreach (var asset in Assets.LoadAllTexts("text"))
+        ReadStringTables(Assets.LoadAllTexts("text"), names);
+    }
+
+    private static void LoadStringTables(IReadOnlyList<TextAsset> texts, JsonNames? names)
+    {
+        stringsData = new JObject();
+        ReadStringTables(texts, names);
+    }
+
+    private static void ReadStringTables(IReadOnlyList<TextAsset> texts, JsonNames? names)
+    {
+        foreach (var asset in texts)
         {
             var t = asset.Name;
             List<KeyValuePair<string, JToken>> members;
