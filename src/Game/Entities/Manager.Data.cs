@@ -36,9 +36,9 @@ public partial class Manager
         var names = new JsonNames();
         ReadDataDocuments(names);
         // Mods stay off, so there is no copy to patch and defaultObjData stays empty.
-        if (objData.Count == 0 && MergeGoesThrough() && TryLoadTexts(out var texts))
+        if (objData.Count == 0 && CheckedPatternSources() is { } sources && TryLoadTexts(out var texts))
         {
-            MergeAndBuildPrototypes(texts, names);
+            MergeAndBuildPrototypes(sources, texts, names);
             return;
         }
         MergeAllEntries();
@@ -50,14 +50,14 @@ public partial class Manager
     // of them after the string tables: the same prototypes in the same order with the same ids, since building one
     // reads nothing but its own entry. Used only when merging cannot fail and the text tables are read already, so
     // every failure still comes at the step and in the state that merging everything first would give.
-    private static void MergeAndBuildPrototypes(IReadOnlyList<TextAsset> texts, JsonNames names)
+    private static void MergeAndBuildPrototypes(List<JObject>?[] sources, IReadOnlyList<TextAsset> texts, JsonNames names)
     {
-        var mergedPatterns = new Dictionary<string, JObject>(StringComparer.Ordinal);
-        var sources = new List<JObject>();
+        var none = new List<JObject>();
         ExceptionDispatchInfo? failed = null;
+        var i = 0;
         foreach (var member in preBase.Properties())
         {
-            var target = MergeEntry(member, mergedPatterns, sources);
+            var target = MergeEntry(member, sources[i++] ?? none);
             objData[member.Name] = target;
             if (failed != null || target is not JObject obj) continue;
             try
@@ -74,30 +74,33 @@ public partial class Manager
         failed?.Throw();
     }
 
-    // Whether every entry merges: the checks of the merge in its order, without its log lines or its copies.
-    private static bool MergeGoesThrough()
+    // What each entry of preBase inherits (by position; null for nothing), when every entry passes the checks of the
+    // merge; null when one does not, and the merge is left to fail on its own, with its log line.
+    private static List<JObject>?[]? CheckedPatternSources()
     {
         var mergedPatterns = new Dictionary<string, JObject>(StringComparer.Ordinal);
-        var sources = new List<JObject>();
+        var all = new List<JObject>?[preBase.Count];
+        var scratch = new List<JObject>();
+        var i = 0;
         try
         {
             foreach (var member in preBase.Properties())
             {
+                var index = i++;
                 if (member.Value is not JObject entry) continue;
-                sources.Clear();
-                PatternSources(member.Name, new List<string>(), mergedPatterns, sources, log: false);
+                scratch.Clear();
+                PatternSources(member.Name, new List<string>(), mergedPatterns, scratch, log: false);
                 // The merged "Button" is the first one met, the entry's own before its patterns'.
-                if (MergedHas(entry, sources, "Pred") && FirstOf(entry, sources, "Button") is not JObject) return false;
+                if (FirstOf(entry, scratch, "Pred") != null && FirstOf(entry, scratch, "Button") is not JObject) return null;
+                if (scratch.Count > 0) all[index] = new List<JObject>(scratch);
             }
-            return true;
+            return all;
         }
         catch (GameDataException)
         {
-            return false;
+            return null;
         }
     }
-
-    private static bool MergedHas(JObject entry, List<JObject> sources, string key) => FirstOf(entry, sources, key) != null;
 
     private static JToken? FirstOf(JObject entry, List<JObject> sources, string key)
     {
@@ -152,17 +155,19 @@ public partial class Manager
         var mergedPatterns = new Dictionary<string, JObject>(StringComparer.Ordinal);
         var sources = new List<JObject>();
         foreach (var member in preBase.Properties())
-            objData[member.Name] = MergeEntry(member, mergedPatterns, sources);
+        {
+            sources.Clear();
+            if (member.Value is JObject) PatternSources(member.Name, new List<string>(), mergedPatterns, sources, log: true);
+            objData[member.Name] = MergeEntry(member, sources);
+        }
     }
 
-    // The merged value of one raw entry.
-    private static JToken MergeEntry(JProperty member, Dictionary<string, JObject> mergedPatterns, List<JObject> sources)
+    // The merged value of one raw entry, given what it inherits.
+    private static JToken MergeEntry(JProperty member, List<JObject> sources)
     {
         var n = member.Name;
         if (member.Value is not JObject entry) return Copy(member.Value);
         // What the patterns give is merged straight into the copy of the entry, not built up on its own first.
-        sources.Clear();
-        PatternSources(n, new List<string>(), mergedPatterns, sources, log: true);
         var obj = CopyObject(entry);
         MergeNoOverwrite(obj, sources);
         obj.Remove("patterns");
