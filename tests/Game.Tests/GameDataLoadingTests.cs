@@ -51,6 +51,37 @@ public class GameDataLoadingTests : GameTestBase
     }
 
     [Fact]
+    public void A_section_failure_stops_the_prototypes_only_after_the_whole_merge_and_the_string_tables()
+    {
+        fx.Write("data/a.json", @"{
+            'Gold': { 'Item': {} },
+            'Rats': { 'Level': { 'now': 'one' } },
+            'Base': { 'Button': { 'panel': 'predsPanel' } },
+            'Move': { 'patterns': ['Base'], 'Pred': {} } }")
+          .Write("text/enUS.json", "{ 'Gold': 'Gold' }")
+          .Index();
+        Assert.Throws<GameDataException>(Manager.LoadAllFromResources);
+        Assert.Equal(new[] { "Gold", "Rats", "Base", "Move" }, Manager.objData.Properties().Select(p => p.Name));
+        Assert.Equal(new[] { "Move" }, Systems.predsList);
+        Assert.Equal("Gold", (string?)Manager.stringsData["enUS"]!["Gold"]);
+        Assert.True(PrototypeManager.FindProto("Gold").IsValid);
+        Assert.False(PrototypeManager.FindProto("Base").IsValid);
+    }
+
+    [Fact]
+    public void A_merge_failure_builds_no_prototype_reads_no_text_table_and_is_logged_once()
+    {
+        fx.Write("data/a.json", "{ 'Gold': { 'Item': {} }, 'X': { 'patterns': ['Nobody'] }, 'Silver': { 'Item': {} } }")
+          .Write("text/enUS.json", "{ 'Gold': 'Gold' }")
+          .Index();
+        Assert.Throws<GameDataException>(Manager.LoadAllFromResources);
+        Assert.Empty(EntityManager.All());
+        Assert.Equal(new[] { "Gold" }, Manager.objData.Properties().Select(p => p.Name));
+        Assert.Empty(Manager.stringsData.Properties());
+        Assert.Equal(new[] { "[LoadAllFromResources] X: the pattern \"Nobody\" does not exist" }, Log.Lines.Select(l => l.Text));
+    }
+
+    [Fact]
     public void A_section_the_reader_cannot_use_names_the_document_and_the_object()
     {
         fx.Write("data/a.json", "{ 'Fine': {} }")

@@ -61,6 +61,20 @@ public class GameDataMergeTests : GameTestBase
     }
 
     [Fact]
+    public void A_value_that_an_earlier_pattern_gives_hides_the_object_a_later_pattern_gives()
+    {
+        // P's "Total" is a number, so what X inherits has that number there: Q's "Total" never reaches X's own.
+        fx.Write("data/a.json", @"{
+            'P': { 'Total': 5, 'Level': { 'now': 1 } },
+            'Q': { 'Total': { 'max': 9 }, 'Level': { 'max': 2 } },
+            'X': { 'patterns': ['P', 'Q'], 'Total': { 'now': 1 } },
+            'Y': { 'patterns': ['P', 'Q'] } }");
+        Merge();
+        Assert.Equal("{\"Total\":{\"now\":1},\"Level\":{\"now\":1,\"max\":2},\"name\":\"X\"}", Shape(Manager.objData["X"]!));
+        Assert.Equal("{\"Total\":5,\"Level\":{\"now\":1,\"max\":2},\"name\":\"Y\"}", Shape(Manager.objData["Y"]!));
+    }
+
+    [Fact]
     public void Actions_panel_entries_are_listed_also_when_their_panel_comes_from_a_pattern()
     {
         fx.Write("data/a.json", @"{
