@@ -81,7 +81,7 @@ public static class JsonText
                 if (reader.TokenType != JsonToken.Comment) return false;
             return true;
         }
-        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or NotSupportedException)
+        catch (Exception)
         {
             // A repeated name makes JObject.Add throw; every refusal is left to the document reader.
             return false;
