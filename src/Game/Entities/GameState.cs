@@ -11,5 +11,11 @@ public static class GameState
         PrototypeManager.Reset();
         Components.ResetAll();
         EngineState.ResetAll();
+        Manager.ResetRoots();
+        Systems.ClearCaches();
+        Systems.ResetSeams();
+        ModsHelpers.ResetSeams();
+        ModsHelpers.ResetState();
+        CompsUpdate.ResetSeams();
     }
 }
