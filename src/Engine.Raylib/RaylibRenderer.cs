@@ -20,7 +20,9 @@ internal sealed class RaylibRenderer : IDisposable
                     RL.DrawRectangleRec(ToRaylib(c.rect), ToRaylib(c.color));
                     break;
                 case DrawCommandKind.Quad when c.texture != null:
-                    RL.DrawTexturePro(RaylibTextures.Get(c.texture), ToRaylib(c.src), ToRaylib(c.rect),
+                    // raylib puts the origin, not the corner, at the destination's position.
+                    RL.DrawTexturePro(RaylibTextures.Get(c.texture), ToRaylib(c.src),
+                        new Rectangle(c.rect.x + c.origin.x, c.rect.y + c.origin.y, c.rect.width, c.rect.height),
                         new Vector2(c.origin.x, c.origin.y), c.rotation, ToRaylib(c.color));
                     break;
                 case DrawCommandKind.Text when c.text != null:

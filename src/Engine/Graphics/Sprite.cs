@@ -16,6 +16,8 @@ public sealed class Sprite
     public float borderLeft, borderBottom, borderRight, borderTop;
     /// <summary>Texture pixels per world unit (tile sprites are placed in world units).</summary>
     public float pixelsPerUnit = 100f;
+    /// <summary>The sprite holds one user of its texture (<see cref="Sprites.Load"/>); atlas sprites share their atlas's.</summary>
+    internal bool holdsTexture;
 
     public Sprite(string name, Texture texture, Rect rect)
     {

@@ -6,6 +6,10 @@ public static class EngineState
     public static void ResetAll()
     {
         TimedTasks.Reset();
+        UiEvents.Reset();
+        Scene.Reset();
+        InterfaceRoot.ResetAll();
+        FrameDrawer.Reset();
         FrameLoop.Reset();
         Time.Reset();
         Input.Reset();
@@ -14,6 +18,7 @@ public static class EngineState
         Application.Reset();
         Prefs.Reset();
         Textures.Reset();
+        OrthographicCamera.Reset();
         Rng.Reset();
     }
 }

@@ -9,6 +9,7 @@ public static class GameState
     {
         EntityManager.ClearIndexes();
         PrototypeManager.Reset();
+        Manager.ResetData();
         Components.ResetAll();
         EngineState.ResetAll();
         Manager.ResetRoots();

@@ -1,0 +1,103 @@
+using Newtonsoft.Json.Linq;
+
+namespace Engine;
+
+/// <summary>
+/// Named sprites packed into a few page images, read from an index text such as "Tiles/atlas":
+/// <code>
+/// {
+///   "pixelsPerUnit": 128,                   default of every sprite (100 when absent)
+///   "pages": ["Tiles/atlas_0"],             store paths of the page images
+///   "sprites": {
+///     "hexPlains00": {"page": 0, "rect": [x, y, width, height], "pivot": [0.5, 0.5]}
+///   }
+/// }
+/// </code>
+/// A sprite entry takes the members of an image sidecar (<see cref="Sprites"/>) plus its page (default 0). Numbered
+/// variants follow the name: "hexPlains00" to "hexPlains99" are the variants of "hexPlains". Lookups of a name are
+/// constant time; a missing name answers null. The atlas holds one user of each page texture until <see cref="Release"/>.
+/// </summary>
+public sealed class SpriteAtlas
+{
+    /// <summary>Where the map's tile atlas is packaged.</summary>
+    public const string TilesPath = "Tiles/atlas";
+
+    private static readonly IReadOnlyList<string> NoVariants = Array.Empty<string>();
+
+    private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<string>> variants = new(StringComparer.Ordinal);
+    private readonly List<Texture> pages = new();
+
+    public string path { get; }
+    public bool IsReleased { get; private set; }
+    public int Count => sprites.Count;
+    public IEnumerable<string> Names => sprites.Keys;
+
+    private SpriteAtlas(string path) => this.path = path;
+
+    /// <summary>The atlas of an index text in the store; null when there is none.</summary>
+    public static SpriteAtlas? Load(string? indexPath)
+    {
+        var asset = Assets.Find(indexPath, AssetKind.Text);
+        if (asset == null) return null;
+        var atlas = new SpriteAtlas(asset.Path);
+        var root = JsonText.ParseObject(File.ReadAllText(asset.FullPath));
+        float ppu = root["pixelsPerUnit"]?.Value<float>() ?? Sprites.DefaultPixelsPerUnit;
+        var pageTextures = new List<Texture?>();
+        foreach (var page in root["pages"] as JArray ?? new JArray())
+        {
+            var t = Textures.Acquire(page.Value<string>());
+            if (t == null) Log.Warning($"[SpriteAtlas] {asset.RelativeFile}: no page image \"{page}\"; its sprites are left out");
+            else atlas.pages.Add(t);
+            pageTextures.Add(t);
+        }
+        if (root["sprites"] is JObject entries)
+        {
+            foreach (var (name, value) in entries)
+            {
+                if (value is not JObject entry) throw new InvalidDataException($"{asset.RelativeFile}: sprite \"{name}\" is not an object");
+                int page = entry["page"]?.Value<int>() ?? 0;
+                if (page < 0 || page >= pageTextures.Count) throw new InvalidDataException($"{asset.RelativeFile}: sprite \"{name}\": no page {page}");
+                var texture = pageTextures[page];
+                if (texture == null) continue;
+                var sprite = new Sprite(name, texture, new Rect(0, 0, texture.width, texture.height)) { pixelsPerUnit = ppu };
+                Sprites.ApplyMeta(sprite, entry, asset.RelativeFile);
+                atlas.sprites.Add(name, sprite);
+            }
+        }
+        atlas.IndexVariants();
+        return atlas;
+    }
+
+    private void IndexVariants()
+    {
+        foreach (var name in sprites.Keys)
+        {
+            int n = name.Length;
+            if (n < 3 || !char.IsAsciiDigit(name[n - 1]) || !char.IsAsciiDigit(name[n - 2])) continue;
+            var baseName = name[..(n - 2)];
+            if (!variants.TryGetValue(baseName, out var list)) variants[baseName] = list = new List<string>();
+            list.Add(name);
+        }
+        foreach (var list in variants.Values) list.Sort(StringComparer.Ordinal); // same length, so "00" < "01" < … < "99"
+    }
+
+    /// <summary>The sprite of that exact name, or null (also after the atlas was released).</summary>
+    public Sprite? GetSprite(string? name) =>
+        name != null && !IsReleased && sprites.TryGetValue(name, out var s) ? s : null;
+
+    public bool Contains(string? name) => GetSprite(name) != null;
+
+    /// <summary>The names of the numbered variants of a base name ("hexPlains" gives "hexPlains00", "hexPlains01" …) in ascending number; empty when there are none.</summary>
+    public IReadOnlyList<string> GetVariants(string? baseName) =>
+        baseName != null && !IsReleased && variants.TryGetValue(baseName, out var list) ? list : NoVariants;
+
+    /// <summary>Gives back the page textures; the atlas and its sprites answer nothing afterwards.</summary>
+    public void Release()
+    {
+        if (IsReleased) return;
+        IsReleased = true;
+        foreach (var t in pages) Textures.Release(t);
+        pages.Clear();
+    }
+}

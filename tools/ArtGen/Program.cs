@@ -1,0 +1,59 @@
+// Thornmarch art generator: the interface sprites under assets/Gui and assets/Icons and the map tile atlas under
+// assets/Tiles, all drawn from code with fixed seeds, so a rerun writes the same files.
+//
+// Rerun from the repository root, then commit the changed files under assets/:
+//     dotnet run -c Release --project tools/ArtGen
+// An argument names another assets folder to write into.
+using System.Globalization;
+using System.Text;
+using SkiaSharp;
+
+namespace ArtGen;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        var root = args.Length > 0 ? args[0] : FindAssets();
+        if (root == null || !Directory.Exists(root))
+        {
+            Console.Error.WriteLine("No assets folder found; run from the repository or name it as the argument.");
+            return 1;
+        }
+        int count = 0;
+        foreach (var p in Gui.All())
+        {
+            var file = Path.Combine(root, p.Path.Replace('/', Path.DirectorySeparatorChar));
+            WritePng(file + ".png", p.Bitmap);
+            if (p.Border is { } b)
+                File.WriteAllText(file + ".json", string.Create(CultureInfo.InvariantCulture,
+                    $"{{\n  \"border\": {{\"left\": {b.Left}, \"bottom\": {b.Bottom}, \"right\": {b.Right}, \"top\": {b.Top}}}\n}}\n"));
+            p.Bitmap.Dispose();
+            count++;
+        }
+        var tiles = Tiles.WriteAtlas(root).Count();
+        Console.WriteLine($"Wrote {count} interface images and an atlas of {tiles} tiles under {Path.GetFullPath(root)}");
+        return 0;
+    }
+
+    private static string? FindAssets()
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (File.Exists(Path.Combine(candidate, "CREDITS.md"))) return candidate;
+        }
+        return null;
+    }
+
+    public static void WritePng(string path, SKBitmap bitmap)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var image = SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        using var f = File.Create(path);
+        data.SaveTo(f);
+    }
+}
