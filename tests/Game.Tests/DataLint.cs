@@ -12,7 +12,7 @@ namespace Game.Tests;
 /// violation as "file: object: rule" instead of stopping at the first. Works on whatever the store holds, so a
 /// fixture can show that a rule fires.
 /// </summary>
-public sealed class DataLint
+public sealed partial class DataLint
 {
     // ---- what the code fixes, as the contract lists it ----
 
@@ -288,6 +288,11 @@ public sealed class DataLint
         ["processes"] = ProcessRules,
         ["classes and modes"] = ClassAndModeRules,
         ["stats, skills and scores"] = StatSkillScoreRules,
+        ["the stats and skills the value rules read"] = NamedStatsAndSkills,
+        ["trade bonus times trade level stays at most 100"] = TradeBonusBound,
+        ["percent modifiers of a maximum need a finite maximum"] = PercentsOnFiniteMaxima,
+        ["modifiers aimed at modifiers do not cycle"] = ModifierChainsEnd,
+        ["modifier descriptions have their text keys"] = ModifierTexts,
         ["hotkeys are key names"] = Hotkeys,
         ["shown buttons have an icon or a title"] = ButtonFaces,
         ["who offers the level actions"] = LevelActionOwners,
