@@ -107,6 +107,15 @@ public class RulesWithGameDataTests : GameTestBase
         Assert.Equal(before + 2 * 1.0 * 0.525, Level("Gathering_reses").now, 10);
     }
 
+    [Fact]
+    public void A_data_key_names_its_object_and_a_missing_key_names_nothing()
+    {
+        Assert.Equal("Gold", Systems.GetName("Gold"));
+        Assert.Null(Systems.GetName("No_such_object"));
+        Assert.Null(Systems.GetName((string?)null));
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Info && l.Text == "GetName: objId is null");
+    }
+
     private static Entity Root(string name) => EntityManager.Create(name);
 
     // Every named value of the entity as its child (the late set-up does this at a new game).

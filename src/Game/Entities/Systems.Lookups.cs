@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Newtonsoft.Json.Linq;
 
 namespace Game;
 
@@ -22,6 +23,17 @@ public static partial class Systems
 
     /// <summary>The entity's name, or none when it has no <see cref="Name"/> record.</summary>
     public static string? GetName(Entity entity) => entity.Get<Name>()?.value;
+
+    /// <summary>The "name" of the merged game-data object of that key; none for a key the data lacks.</summary>
+    public static string? GetName(string? objId)
+    {
+        if (objId is null)
+        {
+            Log.Info("GetName: objId is null");
+            return null;
+        }
+        return Manager.objData[objId] is JObject obj ? (string?)obj["name"] : null;
+    }
 
     /// <summary>The entity it was created under, or none.</summary>
     public static Entity GetParent(Entity entity) => entity.Get<Parent>()?.value ?? Entity.none;
