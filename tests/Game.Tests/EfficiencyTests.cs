@@ -45,6 +45,18 @@ public class EfficiencyTests : RulesTestBase
     }
 
     [Fact]
+    public void A_change_of_the_control_level_sets_the_army_efficiency_again()
+    {
+        var squadPoints = Stat("Squad_points", -1);
+        Make("ArmyEffect", squadPoints, Modable(100));
+        var control = Skill("Control", 1);
+
+        Systems.UpdateLevelNow(control, 2, false);
+
+        Assert.Equal(0.5, Manager.gameData.armyEff);
+    }
+
+    [Fact]
     public void Building_points_below_zero_halve_the_building_efficiency_and_raising_them_restores_it()
     {
         var points = Stat("Building_points", 0);

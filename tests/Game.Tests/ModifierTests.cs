@@ -173,6 +173,27 @@ public class ModifierTests : RulesTestBase
     }
 
     [Fact]
+    public void Unlinking_around_a_tile_destroys_every_modifier_of_the_objects_there_tile_properties_included()
+    {
+        var speed = Stat("Speed", 70);
+        var here = Make("Hex", Entity.none, new Hex());
+        var near = Make("Hex", Entity.none, new Hex());
+        var forest = Make("Forest", here);
+        AddMod(forest, "Stat", "Speed", "Total", "now", "mult", -50);
+        var camp = Make("Camp", near);
+        AddMod(camp, "Prop", "Forest", "Total", "now", "add", 1);
+        ModsHelpers.Link(forest);
+        ModsHelpers.Link(camp);
+        ModsHelpers.GetTilesInRadius = (tile, radius, self) => radius == 1 && self && tile == here ? new() { here, near } : new();
+
+        ModsHelpers.UnlinkRadius(here);
+
+        Assert.Empty(forest.Get<Mods>()!.list);
+        Assert.Empty(camp.Get<Mods>()!.list);
+        Assert.Equal(70, speed.Get<Total>()!.now);
+    }
+
+    [Fact]
     public void The_marker_always_refreshes_the_targets_and_a_new_value_refreshes_them_only_when_it_changes_the_modifier()
     {
         var health = Stat("Health", 10);

@@ -50,6 +50,7 @@ public class RulesWithGameDataTests : GameTestBase
         Assert.Equal(1.05, ModsHelpers.GetModableVals("ExpMod")!.now, 10);
         Assert.Equal(1.5, Level("Crafting").now, 10);
         Assert.Equal(1.5, Level("Magic").now, 10);
+        Assert.DoesNotContain(Log.Lines, l => l.Level != LogLevel.Info);
     }
 
     [Fact]
