@@ -19,6 +19,9 @@ public static class EngineState
         Prefs.Reset();
         Textures.Reset();
         OrthographicCamera.Reset();
+        Fonts.Reset();
+        FontGlyphs.Reset();
+        TextLayout.Reset();
         Rng.Reset();
     }
 }
