@@ -2,7 +2,7 @@ using Engine;
 
 namespace App;
 
-/// <summary>The first screen until the game's own scene exists: the interface toolkit's demo scene.</summary>
+/// <summary>The first screen until the game's own scene exists: the demo scene of the interface, text and map layers.</summary>
 internal sealed class DemoApp : IGameApp
 {
     private static readonly Color Background = Color.FromBytes(16, 18, 26);
