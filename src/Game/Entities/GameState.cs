@@ -10,6 +10,7 @@ public static class GameState
         EntityManager.ClearIndexes();
         PrototypeManager.Reset();
         Components.ResetAll();
+        Map.ResetAll();
         EngineState.ResetAll();
     }
 }
