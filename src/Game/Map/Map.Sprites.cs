@@ -37,8 +37,14 @@ public static partial class Map
     }
 
     /// <summary>The biome's land is "Water" or its id is "water"; false for the empty entity.</summary>
-    internal static bool IsWaterBiome(Entity biome) =>
-        biome.IsValid && (biome.Get<Biome>()?.hexBase == "Water" || BiomeId(biome) == "water");
+    internal static bool IsWaterBiome(Entity biome)
+    {
+        if (!biome.IsValid) return false;
+        if (biome.Get<Biome>()?.hexBase == "Water") return true;
+        // The id compared without cutting the name, since the path finder asks this of every tile it touches.
+        var name = Systems.GetName(biome);
+        return name is "water" or "Biome_water";
+    }
 
     /// <summary>
     /// A random existing variant of a base sprite name (the name and two digits, from mod tiles or the atlas), or

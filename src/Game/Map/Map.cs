@@ -79,6 +79,8 @@ public static partial class Map
         ClearCachedData();
         biomeEntities.Clear();
         spriteAtlas = null;
+        searchTiles.Clear();
+        openQueue.Clear();
     }
 
     /// <summary>The record of the entity "Game" (the main object's game data), or none before it exists.</summary>
