@@ -81,6 +81,7 @@ public static partial class Map
         spriteAtlas = null;
         searchTiles.Clear();
         openQueue.Clear();
+        ResetWorldState();
     }
 
     /// <summary>The record of the entity "Game" (the main object's game data), or none before it exists.</summary>

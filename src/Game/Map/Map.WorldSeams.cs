@@ -1,0 +1,210 @@
+using Engine;
+using Newtonsoft.Json.Linq;
+
+namespace Game;
+
+// Where world generation, exploration and movement reach into the subsystems around the map that are not built yet.
+// Each seam is a delegate named after the operation it stands for. Its owner wires it by pointing the initializer in
+// ResetWorldSeams at the real operation; until then it does what the comment says. Tests may swap a seam to watch
+// the calls; the game reset puts every one back.
+public static partial class Map
+{
+    // --- Rules: random picks ---
+
+    /// <summary>
+    /// Systems.GetRandomDeck(baseDeck, n): the deck walked n times in random permutations, a fresh one whenever one is
+    /// used up, the n cards returned in a fresh random order. n ≤ 0 gives none; an empty deck with n > 0 is a fault.
+    /// </summary>
+    internal static Func<List<string>, int, List<string>> GetRandomDeck = null!;
+
+    /// <summary>
+    /// Systems.GetRandomLootName(tables): the rows of the existing tables of those names, in random order; the "obj"
+    /// of the first row whose "chance" is at least a fresh roll in 0 … 100, else the last row's. No table is a fault.
+    /// </summary>
+    internal static Func<JArray, string?> GetRandomLootName = null!;
+
+    /// <summary>Systems.GetRandom(array): one element of a JSON array chosen uniformly, as text; none for a missing or empty array.</summary>
+    internal static Func<JArray?, string?> GetRandom = null!;
+
+    // --- Entity store: late set-up ---
+
+    /// <summary>
+    /// CompsInit.LateInit(entity, load): the late set-up of one entity. Until the set-up exists, its tile-sprite step
+    /// (<see cref="CompsInit.TileAssets"/>) alone.
+    /// </summary>
+    internal static Action<Entity, bool> LateInit = null!;
+
+    /// <summary>CompsInit.LateInitChilds(entity, load): <see cref="LateInit"/> on the entity and, depth first, on everything below it.</summary>
+    internal static Action<Entity, bool> LateInitChilds = null!;
+
+    // --- Frame and interface ---
+
+    /// <summary>Manager.mapCont active: shows the map view.</summary>
+    internal static Action ShowMapView = null!;
+
+    /// <summary>Places the party figurine (Manager.figurine) at a world position.</summary>
+    internal static Action<Vec3> PlaceFigurine = null!;
+
+    /// <summary>
+    /// Manager.AnimObjMove(Manager.figurine, from, to, LandTilemap, duration, anim): moves the party figurine between
+    /// two tiles, animated or at once.
+    /// </summary>
+    internal static Action<Entity, Entity, float, bool> MoveFigurine = null!;
+
+    /// <summary>
+    /// Manager.AnimObjMove of a flying map-object icon (the scene object the flight describes); answers whether the
+    /// flight started. While no one flies it, the map draws the object at its destination at once.
+    /// </summary>
+    internal static Func<MapFlight, bool> AnimObjMove = null!;
+
+    /// <summary>Manager.MoveCamera(tile, zoom, duration, yOffset): a camera flight to a tile.</summary>
+    internal static Action<Entity, float, float, float> MoveCamera = null!;
+
+    /// <summary>Ux.SetCameraMapCenter(): the camera over the centre of the map, in the overview size.</summary>
+    internal static Action SetCameraMapCenter = null!;
+
+    /// <summary>The camera bounds Ux.minX, Ux.minY (the first point) and Ux.maxX, Ux.maxY (the second).</summary>
+    internal static Action<Vec3, Vec3> SetCameraBounds = null!;
+
+    /// <summary>Ux.CameraStart(): the camera flies to the party's tile.</summary>
+    internal static Action CameraStart = null!;
+
+    /// <summary>Manager.ChangePauseGame(): toggles the pause.</summary>
+    internal static Action ChangePauseGame = null!;
+
+    /// <summary>TutorialController.TutorialClickCheck(entity, source): reports an event to the tutorial.</summary>
+    internal static Action<Entity, string> TutorialClickCheck = null!;
+
+    // --- Audio ---
+
+    /// <summary>
+    /// AudioManager.Play(name, allowOverlap, randomize, volDbJitter, semitoneJitter, panJitter): a sound effect.
+    /// Until the audio manager exists, the packaged clip plays once through the engine's device.
+    /// </summary>
+    internal static Action<string, bool, bool, float, float, float> Play = null!;
+
+    /// <summary>AudioManager.PlayAmbient(name, channel): loops the ambient on a channel; none fades it out.</summary>
+    internal static Action<string?, int> PlayAmbient = null!;
+
+    /// <summary>AudioManager.PlayMusic(name): the music; none fades it out.</summary>
+    internal static Action<string?> PlayMusic = null!;
+
+    /// <summary>Puts every seam of the world back to its standing default (part of the game reset).</summary>
+    internal static void ResetWorldSeams()
+    {
+        GetRandomDeck = StandInRandomDeck;
+        GetRandomLootName = StandInRandomLootName;
+        GetRandom = static array => array is { Count: > 0 } ? (string?)array[Rng.Range(0, array.Count)] : null;
+        LateInit = static (entity, _) => CompsInit.TileAssets(entity);
+        LateInitChilds = StandInLateInitChilds;
+        ShowMapView = static () => { };
+        PlaceFigurine = static _ => { };
+        MoveFigurine = static (_, _, _, _) => { };
+        AnimObjMove = static _ => false;
+        MoveCamera = static (_, _, _, _) => { };
+        SetCameraMapCenter = static () => { };
+        SetCameraBounds = static (_, _) => { };
+        CameraStart = static () => { };
+        ChangePauseGame = static () =>
+        {
+            if (gameData is { } data) data.paused = !data.paused;
+        };
+        TutorialClickCheck = static (_, _) => { };
+        Play = static (name, _, _, _, _, _) => StandInAudio.Play(name);
+        PlayAmbient = static (name, channel) => StandInAudio.PlayAmbient(name, channel);
+        PlayMusic = static name => StandInAudio.PlayMusic(name);
+    }
+
+    // Runs in the type's initialiser.
+    private static readonly bool worldSeamsSet = InitWorldSeams();
+
+    private static bool InitWorldSeams()
+    {
+        ResetWorldSeams();
+        return true;
+    }
+
+    // --- the stand-ins ---
+
+    private static List<string> StandInRandomDeck(List<string> baseDeck, int n)
+    {
+        var result = new List<string>(Math.Max(n, 0));
+        if (n <= 0) return result;
+        if (baseDeck.Count == 0) throw new InvalidOperationException("[GetRandomDeck] The deck is empty but " + n + " cards are wanted.");
+        var permutation = new List<string>(baseDeck.Count);
+        while (result.Count < n)
+        {
+            if (permutation.Count == 0)
+            {
+                permutation.AddRange(baseDeck);
+                Shuffle(permutation);
+            }
+            result.Add(permutation[^1]);
+            permutation.RemoveAt(permutation.Count - 1);
+        }
+        Shuffle(result);
+        return result;
+    }
+
+    private static void Shuffle(List<string> list)
+    {
+        for (int i = list.Count - 1; i > 0; i--)
+        {
+            int j = Rng.Range(0, i + 1);
+            (list[i], list[j]) = (list[j], list[i]);
+        }
+    }
+
+    private static string? StandInRandomLootName(JArray tables)
+    {
+        var rows = new List<JObject>();
+        bool any = false;
+        foreach (var name in tables)
+        {
+            if (Manager.objData[(string?)name ?? ""] is not JArray table) continue;
+            any = true;
+            rows.AddRange(table.OfType<JObject>());
+        }
+        if (!any) throw new InvalidOperationException("[GetRandomLootName] None of the tables " + tables.ToString(Newtonsoft.Json.Formatting.None) + " exists.");
+        // Random unique keys put the rows in random order.
+        var keyed = rows.Select(r => (key: Rng.NewGuid(), row: r)).OrderBy(k => k.key).Select(k => k.row).ToList();
+        foreach (var row in keyed)
+        {
+            var chance = row["chance"]?.Value<double>() ?? 0;
+            if (chance >= Rng.Range(0f, 100f)) return (string?)row["obj"];
+        }
+        return keyed.Count > 0 ? (string?)keyed[^1]["obj"] : null;
+    }
+
+    private static void StandInLateInitChilds(Entity entity, bool load)
+    {
+        if (!entity.IsValid) return;
+        var seen = new HashSet<Entity>();
+        void Walk(Entity e)
+        {
+            if (!seen.Add(e)) return;
+            LateInit(e, load);
+            if (e.Get<Childs>() is { } childs)
+                foreach (var child in childs.list.ToArray()) Walk(child);
+        }
+        Walk(entity);
+    }
+}
+
+/// <summary>A map object's icon flying between two tiles: what the flight needs to draw and finish it.</summary>
+public sealed class MapFlight
+{
+    /// <summary>The flying scene object's name: the object's name and id joined by a point.</summary>
+    public string name = "";
+    public Entity obj;
+    public Entity from;
+    public Entity to;
+    public Sprite? sprite;
+    /// <summary>Where the icon starts: the old layer's world position of the start cell.</summary>
+    public Vec3 start;
+    public float scale = 0.5f;
+    public int sortingOrder;
+    public HexTileLayer fromLayer = null!;
+    public HexTileLayer toLayer = null!;
+    public float duration;
+}
