@@ -298,6 +298,10 @@ public sealed partial class DataLint
         ["who offers the level actions"] = LevelActionOwners,
         ["text tables are flat texts"] = TextTablesFlat,
         ["every text key of the data exists in enUS"] = TextKeysExist,
+        ["level tables exist for every level that occurs"] = LevelTables,
+        ["generator tables name what they place"] = GeneratorTables,
+        ["scenario files"] = ScenarioFiles,
+        ["generated worlds and scenarios place known objects and one kind of land per tile"] = GeneratedWorlds,
     };
 
     // ---- helpers ----

@@ -45,6 +45,16 @@ public abstract class WorldTestBase : GameTestBase
         return map;
     }
 
+    /// <summary>Drops the world of the last build but keeps the data, the prototypes and the game entity.</summary>
+    protected void DropWorld()
+    {
+        if (Map.mapEntity.IsValid) EntityManager.Destroy(Map.mapEntity);
+        Map.TileMapClear();
+        Map.ClearCachedData();
+        data.started = false;
+        data.tile = data.bossTile = data.lastTile = Entity.none;
+    }
+
     protected static IEnumerable<(Entity Tile, Hex Hex)> Tiles() =>
         Components<Hex>.All().Where(t => !t.entity.Has<Proto>()).Select(t => (t.entity, t.record));
 
