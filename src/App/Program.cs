@@ -46,7 +46,7 @@ public static class Program
         try
         {
             Assets.Init();
-            return RaylibHost.Run(new PlaceholderApp(), options);
+            return RaylibHost.Run(new DemoApp(), options);
         }
         catch (Exception e)
         {

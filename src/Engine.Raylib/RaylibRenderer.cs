@@ -26,8 +26,7 @@ internal sealed class RaylibRenderer : IDisposable
                         new Vector2(c.origin.x, c.origin.y), c.rotation, ToRaylib(c.color));
                     break;
                 case DrawCommandKind.Text when c.text != null:
-                    var s = c.start == 0 && c.length == c.text.Length ? c.text : c.text.Substring(c.start, c.length);
-                    RL.DrawTextEx(RL.GetFontDefault(), s, new Vector2(c.rect.x, c.rect.y), c.size, c.spacing, ToRaylib(c.color));
+                    RaylibFonts.Draw(in c);
                     break;
                 case DrawCommandKind.Clip:
                     RL.EndScissorMode();

@@ -23,7 +23,7 @@ internal sealed class RaylibTextures : ITextureBackend
     {
         fixed (byte* p = rgba)
         {
-            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             return Upload(image, name);
         }
     }
@@ -33,7 +33,7 @@ internal sealed class RaylibTextures : ITextureBackend
         if (gpu.Remove(texture.id, out var g)) RL.UnloadTexture(g);
     }
 
-    private Engine.Texture Upload(Image image, string name)
+    private Engine.Texture Upload(Raylib_cs.Image image, string name)
     {
         var g = RL.LoadTextureFromImage(image);
         RL.SetTextureFilter(g, TextureFilter.Bilinear);

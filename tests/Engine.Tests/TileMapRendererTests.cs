@@ -84,7 +84,7 @@ public class TileMapRendererTests : EngineTestBase
         Assert.Null(r.Find("TrackTilemap"));
     }
 
-    private sealed class Marker : IWorldDrawer
+    private sealed class Marker : ILayerDrawer
     {
         public int sortingOrder { get; set; }
         public void Draw(DrawList list, OrthographicCamera camera) => list.FillRect(default, Color.black);

@@ -6,6 +6,10 @@ public static class EngineState
     public static void ResetAll()
     {
         TimedTasks.Reset();
+        UiEvents.Reset();
+        Scene.Reset();
+        InterfaceRoot.ResetAll();
+        FrameDrawer.Reset();
         FrameLoop.Reset();
         Time.Reset();
         Input.Reset();
@@ -15,6 +19,9 @@ public static class EngineState
         Prefs.Reset();
         Textures.Reset();
         OrthographicCamera.Reset();
+        Fonts.Reset();
+        FontGlyphs.Reset();
+        TextLayout.Reset();
         Rng.Reset();
     }
 }

@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// One frame of the game, the same for the window and the headless host: the backend fills the input, then
-/// <see cref="RunFrame"/> advances the clocks, resumes timed tasks and runs the updates; the backend draws;
+/// <see cref="RunFrame"/> advances the clocks, resumes timed tasks, routes the pointer and keys to the interface,
+/// runs the updates (callbacks, then scene components) and the layout pass; the backend draws;
 /// <see cref="EndFrame"/> resumes end-of-frame tasks and advances the audio device.
 /// </summary>
 public static class FrameLoop
@@ -16,8 +17,12 @@ public static class FrameLoop
     {
         Time.Advance(realSeconds);
         TimedTasks.Step();
+        UiEvents.Process();
         Update?.Invoke();
+        Scene.RunUpdates();
         LateUpdate?.Invoke();
+        Scene.RunLateUpdates();
+        Layout.RunAll();
     }
 
     public static void EndFrame()

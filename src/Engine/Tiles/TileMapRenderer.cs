@@ -1,18 +1,21 @@
 namespace Engine;
 
 /// <summary>
-/// Draws tile layers (and world drawers) through an orthographic camera into the draw list, by ascending sorting
+/// Draws tile layers (and layer drawers) through an orthographic camera into the draw list, by ascending sorting
 /// order. Layers that share a sorting order are drawn together, row by row: rows further north first, so a tall
 /// sprite of a southern row overlaps the row behind it, and within one cell the sprite with the larger transform z
 /// goes first (the depth fix of relief, forest and object sprites). Cells out of view are skipped; a static map
 /// draws without allocating.
 /// </summary>
-public sealed class TileMapRenderer
+public sealed class TileMapRenderer : IWorldDrawer
 {
+    /// <summary>Place of the whole map among the frame's world drawers.</summary>
+    public int order { get; set; }
+
     private struct Entry
     {
         public HexTileLayer? layer;
-        public IWorldDrawer? drawer;
+        public ILayerDrawer? drawer;
         public int seq;
         public readonly int Order => layer?.sortingOrder ?? drawer!.sortingOrder;
     }
@@ -39,7 +42,7 @@ public sealed class TileMapRenderer
     }
 
     public void Add(HexTileLayer layer) => AddEntry(new Entry { layer = layer });
-    public void Add(IWorldDrawer drawer) => AddEntry(new Entry { drawer = drawer });
+    public void Add(ILayerDrawer drawer) => AddEntry(new Entry { drawer = drawer });
 
     private void AddEntry(Entry e)
     {
@@ -55,9 +58,9 @@ public sealed class TileMapRenderer
     }
 
     public bool Remove(HexTileLayer layer) => RemoveWhere(layer, null);
-    public bool Remove(IWorldDrawer drawer) => RemoveWhere(null, drawer);
+    public bool Remove(ILayerDrawer drawer) => RemoveWhere(null, drawer);
 
-    private bool RemoveWhere(HexTileLayer? layer, IWorldDrawer? drawer)
+    private bool RemoveWhere(HexTileLayer? layer, ILayerDrawer? drawer)
     {
         for (int i = 0; i < count; i++)
         {

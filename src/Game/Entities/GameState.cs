@@ -9,8 +9,15 @@ public static class GameState
     {
         EntityManager.ClearIndexes();
         PrototypeManager.Reset();
+        Manager.ResetData();
         Components.ResetAll();
         Map.ResetAll();
         EngineState.ResetAll();
+        Manager.ResetRoots();
+        Systems.ClearCaches();
+        Systems.ResetSeams();
+        ModsHelpers.ResetSeams();
+        ModsHelpers.ResetState();
+        CompsUpdate.ResetSeams();
     }
 }

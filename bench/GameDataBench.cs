@@ -1,0 +1,42 @@
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Game;
+using Newtonsoft.Json;
+
+namespace Bench;
+
+/// <summary>
+/// Start-up's game-data step: reading the packaged documents and string tables, merging patterns and building every
+/// prototype, against a bare token scan of the same files as the floor of what any reader has to do.
+/// </summary>
+[MemoryDiagnoser]
+public class GameDataBench
+{
+    [GlobalSetup]
+    public void Setup()
+    {
+        Assets.Init(Assets.FindDefaultRoot());
+        Log.ToConsole = false;
+    }
+
+    [Benchmark(Baseline = true)]
+    public int TokenScan()
+    {
+        var tokens = 0;
+        foreach (var folder in new[] { "data", "text" })
+            foreach (var asset in Assets.LoadAllTexts(folder))
+            {
+                using var reader = JsonText.Reader(new StringReader(asset.Text));
+                while (reader.Read()) tokens++;
+            }
+        return tokens;
+    }
+
+    [Benchmark]
+    public int LoadAndBuildPrototypes()
+    {
+        GameState.ResetAll();
+        Manager.LoadAllFromResources();
+        return EntityManager.All().Count;
+    }
+}

@@ -1,0 +1,26 @@
+using Engine;
+
+namespace App;
+
+/// <summary>The first screen until the game's own scene exists: the demo scene of the interface, text and map layers.</summary>
+internal sealed class DemoApp : IGameApp
+{
+    private static readonly Color Background = Color.FromBytes(16, 18, 26);
+
+    public void Start()
+    {
+        // The game data loads as it will at start-up, so a broken document shows in the window test's log.
+        Game.Manager.LoadAllFromResources();
+        Log.Info($"[App] Game data: {Game.PrototypeManager.AllPrototypes().Count} prototypes, {Game.Manager.stringsData.Count} text tables");
+        DemoScene.Build();
+        Log.Info("[App] Started");
+    }
+
+    public void Draw(DrawList list)
+    {
+        list.ClearScreen(Background);
+        FrameDrawer.Build(list);
+    }
+
+    public void Shutdown() => Log.Info("[App] Stopped");
+}

@@ -1,0 +1,77 @@
+using Engine;
+using Game;
+
+namespace Game.Tests;
+
+/// <summary>The shipped game data against the data contract, one rule per case.</summary>
+public class DataLintTests : GameTestBase
+{
+    public static TheoryData<string> RuleNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in DataLint.RuleNames) data.Add(name);
+        return data;
+    }
+
+    private static DataLint LintOf(DataFixture? fixture)
+    {
+        if (fixture != null) fixture.Index();
+        else Assets.Init(Assets.FindDefaultRoot());
+        return DataLint.FromStore();
+    }
+
+    public override void Dispose()
+    {
+        Assets.Reset();
+        base.Dispose();
+    }
+
+    [Theory]
+    [MemberData(nameof(RuleNames))]
+    public void Packaged_data_keeps_the_rule(string rule)
+    {
+        var violations = LintOf(null).Rules[rule]().ToList();
+        Assert.True(violations.Count == 0, rule + ":\n" + string.Join("\n", violations));
+    }
+
+    [Fact]
+    public void A_broken_fixture_is_reported_as_file_object_rule()
+    {
+        using var fx = new DataFixture();
+        fx.Write("data/a.json", @"{
+              'Cycle1': { 'patterns': ['Cycle2'] }, 'Cycle2': { 'patterns': ['Cycle1'] },
+              'Panels': ['Panel_x'], 'Panel_x': { 'Panel': { 'name': 'nowhere' } },
+              'Thing': { 'Container': { 'cells': 2.5 }, 'Preds': {}, 'Button': { 'panel': 'attic' },
+                         'Tooltip': { 'text': 'Missing_key' },
+                         'Mods': { 'a': { 'objType': 'Stat', 'objName': 'Speed', 'objComp': 'Total', 'objKey': 'now', 'modType': 'mult' },
+                                   'b': { 'objType': 'Stat', 'objName': 'Speed', 'objComp': 'Total', 'objKey': 'now', 'modType': 'mult' } } } }")
+          .Write("data/b.json", "{ 'Thing': {} }")
+          .Write("text/enUS.json", "{ 'Number': 3 }");
+        var lint = LintOf(fx);
+        // The cycle stops the load; the other rules run on what the raw documents say.
+        var all = lint.Rules.SelectMany(r => r.Value()).ToList();
+        Assert.Contains("data/a: Cycle2: pattern cycle: Cycle1 -> Cycle2 -> Cycle1", all);
+        Assert.Contains("data/a: Cycle1: pattern cycle: Cycle1 -> Cycle2 -> Cycle1", all);
+        Assert.Contains("data/b: Thing: the entry is also in data/a", all);
+        Assert.Contains("text/enUS: Number: a text value is a string, not Integer", all);
+
+        // Without the cycle the merged objects are checked as well.
+        using var fx2 = new DataFixture();
+        fx2.Write("data/a.json", @"{
+              'Panels': ['Panel_x'], 'Panel_x': { 'Panel': { 'name': 'nowhere' } },
+              'Thing': { 'Container': { 'cells': 2.5 }, 'Preds': {}, 'Button': { 'panel': 'attic' }, 'Tooltip': { 'text': 'Missing_key' },
+                         'Mods': { 'a': { 'objType': 'Stat', 'objName': 'Speed', 'objComp': 'Total', 'objKey': 'now', 'modType': 'mult' },
+                                   'b': { 'objType': 'Stat', 'objName': 'Speed', 'objComp': 'Total', 'objKey': 'now', 'modType': 'mult' } } } }")
+           .Write("text/enUS.json", "{}");
+        GameState.ResetAll();
+        lint = LintOf(fx2);
+        all = lint.Rules.SelectMany(r => r.Value()).ToList();
+        Assert.Contains("data/a: Thing: \"Preds\" has no \"list\"", all);
+        Assert.Contains("data/a: Thing: \"Container\".\"cells\" must be a JSON integer", all);
+        Assert.Contains("data/a: Thing: \"Button\".\"panel\" \"attic\" is not a role of \"Panels\"", all);
+        Assert.Contains("data/a: Panel_x: \"Panel\".\"name\" \"nowhere\" is not a panel role", all);
+        Assert.Contains("data/a: Thing: \"Mods\".\"b\" shares its target with an earlier modifier of this object", all);
+        Assert.Contains("data/a: Thing: \"Tooltip\".\"text\" names the text key \"Missing_key\", which \"enUS\" lacks", all);
+        Assert.Contains("data/a: Thing: \"Mods\".\"a\" targets the Stat \"Speed\", which does not exist", all);
+    }
+}
