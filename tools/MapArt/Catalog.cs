@@ -21,10 +21,15 @@ internal static class Catalog
 
     private static Tile Flat(string name, SKBitmap bmp) => new(name, bmp, Frame.Flat);
 
-    private static Tile Tall(string name, int seed, Action<SKCanvas, Dice> draw)
+    private static Tile Tall(string name, int seed, Action<SKCanvas, Dice> draw, float scale = 1)
     {
         var bmp = NewBitmap(Frame.Tall);
-        using (var c = new SKCanvas(bmp)) draw(c, new Dice(seed));
+        using (var c = new SKCanvas(bmp))
+        {
+            // Symbols are laid out at a small size and scaled up about a point a little south of the centre.
+            c.Scale(scale, scale, Cx, Y0 + 16);
+            draw(c, new Dice(seed));
+        }
         return new Tile(name, bmp, Frame.Tall);
     }
 
@@ -35,14 +40,14 @@ internal static class Catalog
 
     private static Tile Rename(Tile t, string name) => new(name, t.Bitmap, t.Frame);
 
-    private static IEnumerable<Tile> TallVariants(string baseName, int count, int seed, Action<SKCanvas, Dice> draw) =>
-        Variants(baseName, count, seed, s => Tall(baseName, s, draw));
+    private static IEnumerable<Tile> TallVariants(string baseName, int count, int seed, Action<SKCanvas, Dice> draw, float scale = 1) =>
+        Variants(baseName, count, seed, s => Tall(baseName, s, draw, scale));
 
     // --- Land: the ground of each biome ---
 
     private static IEnumerable<Tile> Lands()
     {
-        IEnumerable<Tile> L(string name, Land.Ground g, int seed, Land.Decor? decor = null, int count = 3, float rim = 0.2f) =>
+        IEnumerable<Tile> L(string name, Land.Ground g, int seed, Land.Decor? decor = null, int count = 3, float rim = 0.15f) =>
             Variants(name, count, seed, s => Flat(name, Land.Make(g, s, decor, rim)));
 
         foreach (var t in L("land_grass", Land.Grass, 100, (c, d) =>
@@ -59,7 +64,7 @@ internal static class Catalog
         foreach (var t in L("land_swamp", Land.Swamp, 250, (c, d) => Land.Reeds(c, d, 7))) yield return t;
         foreach (var t in L("land_jungle", Land.Jungle, 300, (c, d) => Land.Tufts(c, d, Hex("#1e4a1a"), Hex("#7ac050"), 18))) yield return t;
         foreach (var t in L("land_ash", Land.Ash, 350, (c, d) => Land.Embers(c, d, 5))) yield return t;
-        foreach (var t in L("land_water", Land.Water, 400, (c, d) => Land.Waves(c, d, 6, Hex("#9ccce8").WithAlpha(150)), rim: 0.1f)) yield return t;
+        foreach (var t in L("land_water", Land.Water, 400, (c, d) => Land.Waves(c, d, 6, Hex("#9ccce8").WithAlpha(150)), rim: 0.06f)) yield return t;
         foreach (var t in L("land_hot_lava", Land.Lava, 450, (c, d) => Land.Embers(c, d, 4))) yield return t;
         foreach (var t in L("hexDesertYellowBase", Land.Sand, 500, (c, d) => { if (d.Next() < 0.5f) Land.Stones(c, d, 3, Hex("#a08050"), Hex("#d8b880"), 2); })) yield return t;
         foreach (var t in L("hexDesertYellowDirt", Land.SandDirt, 550, (c, d) => Land.Stones(c, d, 6, Hex("#806040"), Hex("#c0a070"), 2))) yield return t;
@@ -78,11 +83,12 @@ internal static class Catalog
         {
             var spots = new List<(float x, float y, float w, float h)>
             {
-                (40 + d.Range(-4, 4), Y0 + 8, 36, 20),
-                (76 + d.Range(-4, 4), Y0 - 2, 40, 24),
-                (56 + d.Range(-4, 4), Y0 + 32, 44, 22),
+                (34 + d.Range(-4, 4), Y0 - 4, 48, 28),
+                (80 + d.Range(-4, 4), Y0 - 10, 50, 30),
+                (58 + d.Range(-4, 4), Y0 + 18, 58, 32),
+                (26 + d.Range(-3, 3), Y0 + 34, 40, 22),
+                (88 + d.Range(-3, 3), Y0 + 32, 40, 22),
             };
-            if (d.Next() < 0.5f) spots.Add((30 + d.Range(-3, 3), Y0 + 34, 26, 14));
             foreach (var s in spots.OrderBy(s => s.y)) Mound(c, s.x, s.y, s.w, s.h, Shade(col, d.Range(0.92f, 1.08f)), cap);
         }
         foreach (var t in TallVariants("hexHills", 2, 1000, (c, d) => Hills(c, d, Hex("#7c8c46"), null))) yield return t;
@@ -93,23 +99,24 @@ internal static class Catalog
         {
             var peaks = new List<(float x, float y, float w, float h)>
             {
-                (34 + d.Range(-3, 3), Y0 + 20, 40, 40),
-                (64 + d.Range(-3, 3), Y0 + 14, 58, 66),
-                (88 + d.Range(-3, 3), Y0 + 34, 38, 34),
+                (30 + d.Range(-3, 3), Y0 + 10, 50, 52),
+                (84 + d.Range(-3, 3), Y0 + 4, 50, 56),
+                (58 + d.Range(-3, 3), Y0 + 14, 70, 86),
+                (36 + d.Range(-3, 3), Y0 + 40, 46, 40),
+                (82 + d.Range(-3, 3), Y0 + 42, 46, 38),
             };
-            if (d.Next() < 0.6f) peaks.Add((48 + d.Range(-4, 4), Y0 + 42, 34, 28));
             foreach (var p in peaks.OrderBy(p => p.y)) Peak(c, d, p.x, p.y, p.w, p.h, Shade(rock, d.Range(0.92f, 1.08f)), snow, line);
         }
         foreach (var t in TallVariants("hexMountain", 2, 1100, (c, d) => Mountains(c, d, Hex("#8c8478"), Hex("#f2f4f8"), 0.32f))) yield return t;
         foreach (var t in TallVariants("mountainSnow", 2, 1120, (c, d) => Mountains(c, d, Hex("#8c9cb4"), Hex("#f6f9ff"), 0.75f))) yield return t;
         foreach (var t in TallVariants("hexDesertYellowMesas", 2, 1140, (c, d) =>
         {
-            Mesa(c, d, 36 + d.Range(-3, 3), Y0 + 10, 36, 22);
-            Mesa(c, d, 78 + d.Range(-3, 3), Y0 + 4, 34, 26);
-            Mesa(c, d, 58 + d.Range(-3, 3), Y0 + 36, 40, 20);
+            Mesa(c, d, 32 + d.Range(-3, 3), Y0 + 4, 46, 30);
+            Mesa(c, d, 82 + d.Range(-3, 3), Y0 - 2, 44, 34);
+            Mesa(c, d, 58 + d.Range(-3, 3), Y0 + 36, 52, 28);
         })) yield return t;
-        foreach (var t in TallVariants("hexDesertYellowMesaLarge", 2, 1160, (c, d) => Mesa(c, d, 58 + d.Range(-3, 3), Y0 + 30, 80, 44))) yield return t;
-        foreach (var t in TallVariants("hexVolcanoDormant", 2, 1180, (c, d) => Volcano(c, d, 58 + d.Range(-3, 3), Y0 + 34, 78, 58))) yield return t;
+        foreach (var t in TallVariants("hexDesertYellowMesaLarge", 2, 1160, (c, d) => Mesa(c, d, 58 + d.Range(-3, 3), Y0 + 34, 96, 56))) yield return t;
+        foreach (var t in TallVariants("hexVolcanoDormant", 2, 1180, (c, d) => Volcano(c, d, 58 + d.Range(-3, 3), Y0 + 38, 96, 74))) yield return t;
     }
 
     // --- Forests and woodland ---
@@ -135,17 +142,17 @@ internal static class Catalog
     {
         foreach (var t in TallVariants("hexForestBroadleaf", 2, 2000, (c, d) =>
         {
-            foreach (var p in Grove(d, 12)) Broadleaf(c, d, p.X, p.Y, d.Range(18, 23), Shade(Leaf, d.Range(0.85f, 1.15f)));
+            foreach (var p in Grove(d, 14)) Broadleaf(c, d, p.X, p.Y, d.Range(25, 31), Shade(Leaf, d.Range(0.85f, 1.15f)));
         })) yield return t;
         foreach (var t in TallVariants("hexForestPineSnowCovered", 2, 2020, (c, d) =>
         {
-            foreach (var p in Grove(d, 13)) PineTree(c, p.X, p.Y, d.Range(20, 26), Shade(Pine, d.Range(0.85f, 1.1f)), true);
+            foreach (var p in Grove(d, 15)) PineTree(c, p.X, p.Y, d.Range(27, 34), Shade(Pine, d.Range(0.85f, 1.1f)), true);
         })) yield return t;
         foreach (var t in TallVariants("hexJungle", 2, 2040, (c, d) =>
         {
             foreach (var p in Grove(d, 13))
-                if (d.Next() < 0.45f) Palm(c, d, p.X, p.Y, d.Range(20, 26));
-                else Broadleaf(c, d, p.X, p.Y, d.Range(18, 24), Shade(Hex("#2f8a2c"), d.Range(0.85f, 1.15f)));
+                if (d.Next() < 0.45f) Palm(c, d, p.X, p.Y, d.Range(26, 33));
+                else Broadleaf(c, d, p.X, p.Y, d.Range(25, 31), Shade(Hex("#2f8a2c"), d.Range(0.85f, 1.15f)));
         })) yield return t;
         foreach (var t in TallVariants("hexSwamp", 2, 2060, (c, d) =>
         {
@@ -155,51 +162,54 @@ internal static class Catalog
                 using var pool = Fill(Hex("#2c4a40").WithAlpha(220));
                 c.DrawOval(s.X, s.Y + (Y0 - 66), d.Range(7, 12), d.Range(3, 5), pool);
             }
-            foreach (var p in Grove(d, 9)) SwampTree(c, d, p.X, p.Y, d.Range(20, 26));
+            foreach (var p in Grove(d, 10)) SwampTree(c, d, p.X, p.Y, d.Range(27, 33));
         })) yield return t;
         foreach (var t in TallVariants("hexDesertYellowCactiForest", 2, 2080, (c, d) =>
         {
-            foreach (var p in Grove(d, 7)) Cactus(c, d, p.X, p.Y, d.Range(18, 26));
+            foreach (var p in Grove(d, 8)) Cactus(c, d, p.X, p.Y, d.Range(24, 32));
         })) yield return t;
         foreach (var t in TallVariants("treePineSnow", 2, 2100, (c, d) =>
         {
-            foreach (var p in Grove(d, 4, 0.8f)) PineTree(c, p.X, p.Y, d.Range(22, 28), Pine, true);
+            foreach (var p in Grove(d, 5, 0.8f)) PineTree(c, p.X, p.Y, d.Range(30, 36), Pine, true);
         })) yield return t;
         foreach (var t in TallVariants("hexForestPineSnowCoveredClearing", 2, 2120, (c, d) =>
         {
-            foreach (var p in Grove(d, 9, 1f, clearing: true)) PineTree(c, p.X, p.Y, d.Range(20, 25), Shade(Pine, d.Range(0.85f, 1.1f)), true);
+            foreach (var p in Grove(d, 10, 1f, clearing: true)) PineTree(c, p.X, p.Y, d.Range(27, 32), Shade(Pine, d.Range(0.85f, 1.1f)), true);
         })) yield return t;
         foreach (var t in TallVariants("hexForestBurnedAsh", 2, 2140, (c, d) =>
         {
-            foreach (var p in Grove(d, 9)) DeadTree(c, d, p.X, p.Y, d.Range(16, 24));
+            foreach (var p in Grove(d, 10)) DeadTree(c, d, p.X, p.Y, d.Range(22, 30));
         })) yield return t;
         foreach (var t in TallVariants("swampWoodland", 2, 2160, (c, d) =>
         {
-            foreach (var p in Grove(d, 4, 0.85f)) SwampTree(c, d, p.X, p.Y, d.Range(22, 27));
+            foreach (var p in Grove(d, 5, 0.85f)) SwampTree(c, d, p.X, p.Y, d.Range(28, 34));
         })) yield return t;
         foreach (var t in TallVariants("decorTreeCluster", 2, 2180, (c, d) =>
         {
             float x = Cx + d.Range(-6, 6), y = Y0 + d.Range(-4, 6);
-            foreach (var p in new[] { new SKPoint(x - 12, y - 6), new SKPoint(x + 11, y - 4), new SKPoint(x, y + 8) })
-                Broadleaf(c, d, p.X, p.Y, d.Range(22, 26), Shade(Leaf, d.Range(0.85f, 1.15f)));
+            foreach (var p in new[] { new SKPoint(x - 16, y - 8), new SKPoint(x + 15, y - 6), new SKPoint(x, y + 10) })
+                Broadleaf(c, d, p.X, p.Y, d.Range(30, 34), Shade(Leaf, d.Range(0.85f, 1.15f)));
         })) yield return t;
         foreach (var t in TallVariants("hexForestBroadleafClearing", 2, 2200, (c, d) =>
         {
-            foreach (var p in Grove(d, 9, 1f, clearing: true)) Broadleaf(c, d, p.X, p.Y, d.Range(18, 22), Shade(Leaf, d.Range(0.85f, 1.15f)));
+            foreach (var p in Grove(d, 10, 1f, clearing: true)) Broadleaf(c, d, p.X, p.Y, d.Range(25, 29), Shade(Leaf, d.Range(0.85f, 1.15f)));
         })) yield return t;
         foreach (var t in TallVariants("hexWoodlands", 2, 2220, (c, d) =>
         {
-            foreach (var p in Grove(d, 5, 0.95f)) Broadleaf(c, d, p.X, p.Y, d.Range(19, 24), Shade(Hex("#5a8a34"), d.Range(0.85f, 1.15f)));
+            foreach (var p in Grove(d, 6, 0.95f)) Broadleaf(c, d, p.X, p.Y, d.Range(26, 31), Shade(Hex("#5a8a34"), d.Range(0.85f, 1.15f)));
         })) yield return t;
     }
 
     // --- Places and buildings ---
 
+    /// <summary>Places are drawn small and scaled up to fill most of the cell.</summary>
+    private const float PlaceScale = 1.4f;
+
     private static readonly SKColor Marble = Hex("#e4e0d4"), Sandstone = Hex("#d4b07a"), DarkStone = Hex("#5c5862"), Basalt = Hex("#4a4240");
 
     private static IEnumerable<Tile> Places()
     {
-        IEnumerable<Tile> P(string name, int seed, Action<SKCanvas, Dice> draw) => TallVariants(name, 2, seed, draw);
+        IEnumerable<Tile> P(string name, int seed, Action<SKCanvas, Dice> draw) => TallVariants(name, 2, seed, draw, PlaceScale);
 
         foreach (var t in P("hexForestBroadleafStandingStones", 3000, (c, d) =>
         {

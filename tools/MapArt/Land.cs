@@ -12,7 +12,7 @@ internal static class Land
     public delegate SKColor Ground(float x, float y, int seed);
     public delegate void Decor(SKCanvas c, Dice dice);
 
-    public static SKBitmap Make(Ground ground, int seed, Decor? decor = null, float rim = 0.2f)
+    public static SKBitmap Make(Ground ground, int seed, Decor? decor = null, float rim = 0.15f)
     {
         var bmp = NewBitmap(Frame.Flat);
         Paint(bmp, (x, y) =>

@@ -61,18 +61,20 @@ internal static class Pieces
         c.ClipPath(clip, SKClipOperation.Intersect, true);
         using var path = Network(mask, 2);
         int links = Links(mask).Count;
-        using (var verge = Stroke(Hex("#4a3a24").WithAlpha(170), 15)) c.DrawPath(path, verge);
-        using (var bed = Stroke(Hex("#b08858"), 11)) c.DrawPath(path, bed);
-        using (var top = Stroke(Hex("#cda676"), 6)) c.DrawPath(path, top);
+        using var rough = SKPathEffect.CreateDiscrete(5, 1.2f, (uint)seed);
+        using (var verge = new SKPaint { Color = Hex("#3e301c").WithAlpha(190), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 21, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round, PathEffect = rough })
+            c.DrawPath(path, verge);
+        using (var bed = Stroke(Hex("#a87e4e"), 16)) c.DrawPath(path, bed);
+        using (var top = Stroke(Hex("#c9a070"), 9)) c.DrawPath(path, top);
         if (links != 2)
         {
-            using var hub = Fill(Hex("#b08858"));
-            c.DrawCircle(Centre(Frame.Flat), 7, hub);
-            using var hubTop = Fill(Hex("#cda676"));
-            c.DrawCircle(Centre(Frame.Flat), 4.5f, hubTop);
+            using var hub = Fill(Hex("#a87e4e"));
+            c.DrawCircle(Centre(Frame.Flat), 10, hub);
+            using var hubTop = Fill(Hex("#c9a070"));
+            c.DrawCircle(Centre(Frame.Flat), 6.5f, hubTop);
         }
         // Ruts and pebbles give the road its grain.
-        using (var rut = new SKPaint { Color = Hex("#8a6a42").WithAlpha(160), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1, PathEffect = SKPathEffect.CreateDash(new[] { 5f, 3f }, seed % 7) })
+        using (var rut = new SKPaint { Color = Hex("#7a5a36").WithAlpha(170), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.4f, PathEffect = SKPathEffect.CreateDash(new[] { 6f, 3f }, seed % 7) })
             c.DrawPath(path, rut);
         return bmp;
     }
@@ -169,9 +171,9 @@ internal static class Pieces
                 path.MoveTo(EdgeMid(f, angle));
                 path.LineTo(centre);
             }
-        using (var shadow = new SKPaint { Color = new SKColor(20, 10, 0, 170), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 7, StrokeCap = SKStrokeCap.Round, PathEffect = SKPathEffect.CreateDash(new[] { 0.1f, 9f }, 0) })
+        using (var shadow = new SKPaint { Color = new SKColor(20, 10, 0, 170), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 9.5f, StrokeCap = SKStrokeCap.Round, PathEffect = SKPathEffect.CreateDash(new[] { 0.1f, 11f }, 0) })
             c.DrawPath(path, shadow);
-        using (var dots = new SKPaint { Color = Hex("#ffd45a"), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4.5f, StrokeCap = SKStrokeCap.Round, PathEffect = SKPathEffect.CreateDash(new[] { 0.1f, 9f }, 0) })
+        using (var dots = new SKPaint { Color = Hex("#ffd45a"), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6.5f, StrokeCap = SKStrokeCap.Round, PathEffect = SKPathEffect.CreateDash(new[] { 0.1f, 11f }, 0) })
             c.DrawPath(path, dots);
         if (links.Count == 1)
         {
@@ -228,20 +230,24 @@ internal static class Pieces
         return bmp;
     }
 
-    /// <summary>The fog of war: opaque drifting cloud with a soft rim that spills over neighbours.</summary>
+    /// <summary>
+    /// The fog of war: opaque drifting cloud. Toward its rim the cloud fades to one even grey, so that fogged
+    /// neighbours merge into one blanket without seams.
+    /// </summary>
     public static SKBitmap Fog(int seed, bool under)
     {
         var f = under ? Frame.Under : Frame.Flat;
         var bmp = NewBitmap(f);
+        var rim = Hex("#535866");
         Paint(bmp, (x, y) =>
         {
             float d = under ? UnderFogDistance(x, y) : HexDistance(f, x, y, R * Bleed);
-            if (d <= -3f) return SKColors.Transparent;
-            float wx = x * 0.03f + Fbm(x * 0.02f, y * 0.02f, seed + 5) * 2f;
-            float n = Fbm(wx, y * 0.03f, seed);
-            var c = Mix(Hex("#2e323e"), Hex("#6a7080"), n * 1.3f - 0.1f);
-            float a = Math.Clamp((d + 3f) / 5f, 0, 1);
-            return c.WithAlpha((byte)(255 * a));
+            if (d <= -0.5f) return SKColors.Transparent;
+            float wx = x * 0.035f + Fbm(x * 0.02f, y * 0.02f, seed + 5) * 2.2f;
+            float n = Fbm(wx, y * 0.035f, seed);
+            var cloud = Mix(Hex("#272b36"), Hex("#7a8090"), n * 1.5f - 0.2f);
+            var c = Mix(rim, cloud, Math.Clamp((d - 3) / 22f, 0, 1));
+            return c.WithAlpha((byte)(255 * Math.Clamp(d + 0.5f, 0, 1)));
         });
         return bmp;
     }

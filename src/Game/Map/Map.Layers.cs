@@ -45,6 +45,17 @@ public static partial class Map
     /// </summary>
     public static SpriteAtlas? spriteAtlas;
 
+    /// <summary>Where the map's tile atlas is packaged (drawn by tools/MapArt).</summary>
+    public const string AtlasPath = "Tiles/map";
+
+    /// <summary>Loads the packaged map atlas as <see cref="spriteAtlas"/>; false when it is missing.</summary>
+    public static bool LoadSpriteAtlas()
+    {
+        spriteAtlas?.Release();
+        spriteAtlas = SpriteAtlas.Load(AtlasPath);
+        return spriteAtlas is not null;
+    }
+
     /// <summary>The layer of <see cref="allTilemaps"/> with that scene name, or none; the track layer is never found.</summary>
     public static HexTileLayer? GetTilemapByName(string? name)
     {
