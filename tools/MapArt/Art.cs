@@ -41,6 +41,11 @@ internal static class Art
     public const float Bleed = 1.012f;
 
     public static int Height(Frame f) => f switch { Frame.Tall => TallH, Frame.Under => UnderH, _ => FlatH };
+
+    /// <summary>Tall sprites are wider too, so mountains and walls may spread a little over the neighbours.</summary>
+    public const int TallW = 140;
+
+    public static int Width(Frame f) => f == Frame.Tall ? TallW : W;
     public static float CentreY(Frame f) => f == Frame.Tall ? 102f : 66f;
 
     /// <summary>The directions of the six-character masks, in mask order, with their angles (degrees, counter-clockwise from east).</summary>
@@ -58,7 +63,7 @@ internal static class Art
 
     public static SKBitmap NewBitmap(Frame f)
     {
-        var bmp = new SKBitmap(new SKImageInfo(W, Height(f), SKColorType.Rgba8888, SKAlphaType.Premul));
+        var bmp = new SKBitmap(new SKImageInfo(Width(f), Height(f), SKColorType.Rgba8888, SKAlphaType.Premul));
         bmp.Erase(SKColors.Transparent);
         return bmp;
     }

@@ -26,7 +26,9 @@ internal static class Catalog
         var bmp = NewBitmap(Frame.Tall);
         using (var c = new SKCanvas(bmp))
         {
-            // Symbols are laid out at a small size and scaled up about a point a little south of the centre.
+            // Drawn in the coordinates of a flat cell, centred on the wider canvas; symbols are laid out at a small
+            // size and scaled up about a point a little south of the centre.
+            c.Translate((TallW - W) / 2f, 0);
             c.Scale(scale, scale, Cx, Y0 + 16);
             draw(c, new Dice(seed));
         }
@@ -203,7 +205,7 @@ internal static class Catalog
     // --- Places and buildings ---
 
     /// <summary>Places are drawn small and scaled up to fill most of the cell.</summary>
-    private const float PlaceScale = 1.4f;
+    private const float PlaceScale = 1.28f;
 
     private static readonly SKColor Marble = Hex("#e4e0d4"), Sandstone = Hex("#d4b07a"), DarkStone = Hex("#5c5862"), Basalt = Hex("#4a4240");
 
@@ -213,7 +215,7 @@ internal static class Catalog
 
         foreach (var t in P("hexForestBroadleafStandingStones", 3000, (c, d) =>
         {
-            foreach (var p in Grove(d, 5, 1f, clearing: true).Where(p => p.Y < Y0)) Broadleaf(c, d, p.X, p.Y, 20, Leaf);
+            foreach (var p in Grove(d, 5, 0.8f, clearing: true).Where(p => p.Y < Y0)) Broadleaf(c, d, p.X, p.Y, 20, Leaf);
             StoneCircle(c, Cx, Y0 + 6, 26, 14, Stone);
         })) yield return t;
         foreach (var t in P("hexDirtHenge", 3020, (c, d) =>
@@ -312,8 +314,8 @@ internal static class Catalog
         foreach (var t in P("SteppedPyramid", 3400, (c, d) => Pyramid(c, Cx, Y0 + 30, 76, 56, Hex("#a09a78"), stepped: true, vines: true))) yield return t;
         foreach (var t in P("hexDesertDunesPyramids", 3420, (c, d) =>
         {
-            Pyramid(c, Cx - 16, Y0 + 10, 48, 40, Sandstone, false);
-            Pyramid(c, Cx + 18, Y0 + 30, 56, 48, Sandstone, false);
+            Pyramid(c, Cx - 16, Y0 + 10, 46, 40, Sandstone, false);
+            Pyramid(c, Cx + 14, Y0 + 30, 52, 46, Sandstone, false);
         })) yield return t;
 
         void Ruin(SKCanvas c, Dice d, SKColor stone, bool snow)
@@ -333,7 +335,7 @@ internal static class Catalog
         foreach (var t in P("hexDesertDunesRuins", 3440, (c, d) => Ruin(c, d, Sandstone, false))) yield return t;
         foreach (var t in P("hexForestBroadleafElfRuins", 3460, (c, d) =>
         {
-            foreach (var p in Grove(d, 4, 1f, clearing: true).Where(p => p.Y < Y0)) Broadleaf(c, d, p.X, p.Y, 20, Leaf);
+            foreach (var p in Grove(d, 4, 0.8f, clearing: true).Where(p => p.Y < Y0)) Broadleaf(c, d, p.X, p.Y, 20, Leaf);
             Ruin(c, d, Marble, false);
         })) yield return t;
         foreach (var t in P("villageRuin", 3480, (c, d) =>
@@ -344,7 +346,7 @@ internal static class Catalog
         })) yield return t;
         void CastleRuin(SKCanvas c, Dice d, SKColor stone, bool snow, bool trees)
         {
-            if (trees) foreach (var p in Grove(d, 3, 1f, clearing: true).Where(p => p.Y < Y0)) Broadleaf(c, d, p.X, p.Y, 20, Leaf);
+            if (trees) foreach (var p in Grove(d, 3, 0.8f, clearing: true).Where(p => p.Y < Y0)) Broadleaf(c, d, p.X, p.Y, 20, Leaf);
             WallSegment(c, new SKPoint(Cx - 36, Y0 + 10), new SKPoint(Cx - 8, Y0), 14, stone, broken: true);
             Keep(c, Cx + 8, Y0 + 20, 28, 34, stone, broken: true);
             WallSegment(c, new SKPoint(Cx + 24, Y0 + 28), new SKPoint(Cx + 38, Y0 + 16), 12, stone, broken: true);
@@ -363,7 +365,7 @@ internal static class Catalog
         void Camp(SKCanvas c, Dice d, bool snow, bool forest)
         {
             if (forest)
-                foreach (var p in Grove(d, 6, 1f, clearing: true).Where(p => p.Y < Y0 + 10))
+                foreach (var p in Grove(d, 6, 0.8f, clearing: true).Where(p => p.Y < Y0 + 10))
                     if (snow) PineTree(c, p.X, p.Y, 22, Pine, true);
                     else Broadleaf(c, d, p.X, p.Y, 20, Leaf);
             House(c, Cx - 12, Y0 + 8, 18, 12, snow ? Hex("#6a4a34") : Hex("#7a4a2a"), Hex("#b08a60"), snow);
@@ -381,41 +383,74 @@ internal static class Catalog
         foreach (var t in P("village", 3700, (c, d) =>
         {
             Fields(c, d);
-            House(c, Cx - 18, Y0 + 2, 16, 11, Roof);
-            House(c, Cx + 14, Y0 - 2, 15, 10, Hex("#8a5a2a"));
-            House(c, Cx - 2, Y0 + 22, 17, 12, Roof);
+            House(c, Cx - 20, Y0 + 2, 21, 14, Roof);
+            House(c, Cx + 16, Y0 - 4, 20, 13, Hex("#8a5a2a"));
+            House(c, Cx - 2, Y0 + 22, 22, 15, Roof);
         })) yield return t;
         foreach (var t in P("settlement_hamlet", 3720, (c, d) =>
         {
-            House(c, Cx - 16, Y0 + 4, 16, 11, Roof);
-            House(c, Cx + 14, Y0 + 0, 15, 10, Hex("#8a5a2a"));
-            House(c, Cx, Y0 + 24, 17, 12, Roof);
+            House(c, Cx - 18, Y0 + 2, 21, 14, Roof);
+            House(c, Cx + 16, Y0 - 3, 20, 13, Hex("#8a5a2a"));
+            House(c, Cx, Y0 + 24, 22, 15, Roof);
         })) yield return t;
         foreach (var t in P("settlement_town", 3740, (c, d) =>
         {
-            var back = new[] { new SKPoint(Cx - 38, Y0 + 8), new SKPoint(Cx - 14, Y0 - 14), new SKPoint(Cx + 16, Y0 - 14), new SKPoint(Cx + 38, Y0 + 8) };
-            for (int i = 0; i < 3; i++) WallSegment(c, back[i], back[i + 1], 10, Stone);
-            House(c, Cx - 20, Y0 + 2, 15, 11, Roof);
-            House(c, Cx + 2, Y0 - 4, 14, 12, Hex("#8a5a2a"));
-            House(c, Cx + 22, Y0 + 6, 14, 10, Roof);
-            House(c, Cx - 10, Y0 + 22, 16, 12, Hex("#8a5a2a"));
-            House(c, Cx + 14, Y0 + 26, 15, 11, Roof);
-            WallSegment(c, new SKPoint(Cx - 38, Y0 + 8), new SKPoint(Cx - 22, Y0 + 36), 10, Stone);
-            WallSegment(c, new SKPoint(Cx + 38, Y0 + 8), new SKPoint(Cx + 28, Y0 + 38), 10, Stone);
+            var back = new[] { new SKPoint(Cx - 36, Y0 + 8), new SKPoint(Cx - 14, Y0 - 16), new SKPoint(Cx + 16, Y0 - 16), new SKPoint(Cx + 36, Y0 + 8) };
+            for (int i = 0; i < 3; i++) WallSegment(c, back[i], back[i + 1], 12, Stone);
+            Tower(c, Cx - 14, Y0 - 14, 9, 16, Hex("#8a3a2a"), Stone, Hex("#ffc060"));
+            Tower(c, Cx + 16, Y0 - 14, 9, 16, Hex("#8a3a2a"), Stone, Hex("#ffc060"));
+            House(c, Cx - 20, Y0 + 2, 18, 13, Roof);
+            House(c, Cx + 4, Y0 - 4, 17, 14, Hex("#8a5a2a"));
+            House(c, Cx + 22, Y0 + 6, 16, 12, Roof);
+            House(c, Cx - 10, Y0 + 22, 19, 14, Hex("#8a5a2a"));
+            House(c, Cx + 14, Y0 + 26, 18, 13, Roof);
+            WallSegment(c, new SKPoint(Cx - 36, Y0 + 8), new SKPoint(Cx - 22, Y0 + 36), 12, Stone);
+            WallSegment(c, new SKPoint(Cx + 36, Y0 + 8), new SKPoint(Cx + 28, Y0 + 38), 12, Stone);
         })) yield return t;
         foreach (var t in P("settlement_citadel", 3760, (c, d) =>
         {
-            var wall = new[] { new SKPoint(Cx - 40, Y0 + 10), new SKPoint(Cx - 20, Y0 - 12), new SKPoint(Cx + 20, Y0 - 12), new SKPoint(Cx + 40, Y0 + 10) };
+            var wall = new[] { new SKPoint(Cx - 36, Y0 + 10), new SKPoint(Cx - 20, Y0 - 12), new SKPoint(Cx + 20, Y0 - 12), new SKPoint(Cx + 36, Y0 + 10) };
             for (int i = 0; i < 3; i++) WallSegment(c, wall[i], wall[i + 1], 13, Stone);
             Tower(c, Cx - 20, Y0 - 10, 10, 22, Hex("#3a4a8a"), Stone, Hex("#ffc060"));
             Tower(c, Cx + 20, Y0 - 10, 10, 22, Hex("#3a4a8a"), Stone, Hex("#ffc060"));
             Keep(c, Cx, Y0 + 16, 30, 38, Stone, banner: Hex("#c8302a"));
-            Tower(c, Cx - 38, Y0 + 12, 11, 24, Hex("#3a4a8a"), Stone, Hex("#ffc060"));
-            Tower(c, Cx + 38, Y0 + 12, 11, 24, Hex("#3a4a8a"), Stone, Hex("#ffc060"));
-            WallSegment(c, new SKPoint(Cx - 36, Y0 + 14), new SKPoint(Cx - 14, Y0 + 36), 11, Stone);
-            WallSegment(c, new SKPoint(Cx + 14, Y0 + 36), new SKPoint(Cx + 36, Y0 + 14), 11, Stone);
+            Tower(c, Cx - 34, Y0 + 12, 11, 24, Hex("#3a4a8a"), Stone, Hex("#ffc060"));
+            Tower(c, Cx + 34, Y0 + 12, 11, 24, Hex("#3a4a8a"), Stone, Hex("#ffc060"));
+            WallSegment(c, new SKPoint(Cx - 32, Y0 + 14), new SKPoint(Cx - 14, Y0 + 36), 11, Stone);
+            WallSegment(c, new SKPoint(Cx + 14, Y0 + 36), new SKPoint(Cx + 32, Y0 + 14), 11, Stone);
         })) yield return t;
         foreach (var t in P("devil_portal", 3780, (c, d) => Portal(c, d))) yield return t;
+        foreach (var t in P("god_portal", 3820, (c, d) => HolyGate(c, d))) yield return t;
+        foreach (var t in P("farm", 3840, (c, d) =>
+        {
+            Fields(c, d);
+            House(c, Cx - 8, Y0 + 8, 20, 13, Hex("#8a3a2a"), Hex("#c89a6a"));
+            using var hay = Fill(Hex("#e0c060"));
+            c.DrawOval(Cx + 18, Y0 + 12, 6, 4, hay);
+            using var o = Stroke(Ink, 0.8f);
+            c.DrawOval(Cx + 18, Y0 + 12, 6, 4, o);
+        })) yield return t;
+        foreach (var t in P("mine", 3860, (c, d) =>
+        {
+            Mound(c, Cx - 4, Y0 + 16, 58, 30, Hex("#8a8070"));
+            CaveMouth(c, Cx - 2, Y0 + 14, 16, 13, Hex("#ffb040"));
+            using (var beam = Stroke(Hex("#6a4a2a"), 2.5f, SKStrokeCap.Butt))
+            {
+                c.DrawLine(Cx - 10, Y0 + 14, Cx - 10, Y0 + 2, beam);
+                c.DrawLine(Cx + 6, Y0 + 14, Cx + 6, Y0 + 2, beam);
+                c.DrawLine(Cx - 12, Y0 + 2, Cx + 8, Y0 + 2, beam);
+            }
+            using (var rail = Stroke(Hex("#4a4440"), 1.2f))
+            {
+                c.DrawLine(Cx - 4, Y0 + 15, Cx + 14, Y0 + 32, rail);
+                c.DrawLine(Cx + 1, Y0 + 15, Cx + 20, Y0 + 30, rail);
+            }
+            using var cart = Poly(new SKPoint(Cx + 12, Y0 + 28), new SKPoint(Cx + 11, Y0 + 21), new SKPoint(Cx + 22, Y0 + 21), new SKPoint(Cx + 21, Y0 + 28));
+            using (var f = Fill(Hex("#6a5038"))) c.DrawPath(cart, f);
+            using (var ore = Fill(Hex("#8a8a90"))) c.DrawOval(Cx + 16.5f, Y0 + 21, 5, 2.5f, ore);
+            using var o = Stroke(Ink, 0.9f);
+            c.DrawPath(cart, o);
+        })) yield return t;
         foreach (var t in P("deposit_iron", 3800, (c, d) =>
         {
             foreach (var (x, y, s) in new[] { (Cx - 14, Y0 + 8f, 12f), (Cx + 12, Y0 + 4f, 14f), (Cx, Y0 + 24f, 16f) })
@@ -490,6 +525,26 @@ internal static class Catalog
         c.DrawPath(arc, swirl);
         using var ring = Stroke(Hex("#2a1010"), 4);
         c.DrawOval(x, y - 8, 15, 22, ring);
+    }
+
+    private static void HolyGate(SKCanvas c, Dice d)
+    {
+        float x = Cx, y = Y0 + 12;
+        using (var halo = new SKPaint { Color = Hex("#fff2b0").WithAlpha(160), IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 7) })
+            c.DrawOval(x, y - 14, 26, 30, halo);
+        using (var step = Fill(Marble)) c.DrawOval(x, y + 2, 30, 8, step);
+        using (var edge = Stroke(Ink, 1f)) c.DrawOval(x, y + 2, 30, 8, edge);
+        Column(c, x - 16, y, 8, 34, Marble);
+        Column(c, x + 16, y, 8, 34, Marble);
+        using var arch = new SKPath();
+        arch.AddArc(new SKRect(x - 20, y - 50, x + 20, y - 20), 180, 180);
+        using (var a = Stroke(Marble, 6, SKStrokeCap.Butt)) c.DrawPath(arch, a);
+        using (var gate = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateRadialGradient(new SKPoint(x, y - 16), 18, new[] { SKColors.White, Hex("#ffe08a"), Hex("#ffe08a").WithAlpha(0) }, new[] { 0f, 0.5f, 1f }, SKShaderTileMode.Clamp),
+        })
+            c.DrawOval(x, y - 16, 11, 18, gate);
     }
 
     // --- Pieces ---

@@ -171,10 +171,22 @@ internal static class Pieces
                 path.MoveTo(EdgeMid(f, angle));
                 path.LineTo(centre);
             }
-        using (var shadow = new SKPaint { Color = new SKColor(20, 10, 0, 170), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 9.5f, StrokeCap = SKStrokeCap.Round, PathEffect = SKPathEffect.CreateDash(new[] { 0.1f, 11f }, 0) })
-            c.DrawPath(path, shadow);
-        using (var dots = new SKPaint { Color = Hex("#ffd45a"), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6.5f, StrokeCap = SKStrokeCap.Round, PathEffect = SKPathEffect.CreateDash(new[] { 0.1f, 11f }, 0) })
-            c.DrawPath(path, dots);
+        // Dots sit 5.5 pixels in from every edge, so the dots of neighbouring pieces keep their spacing across the edge.
+        using var measure = new SKPathMeasure(path, false);
+        do
+        {
+            using var segment = new SKPath();
+            float length = measure.Length;
+            measure.GetSegment(0, length, segment, true);
+            int gaps = Math.Max(1, (int)MathF.Round((length - 11) / 11));
+            float spacing = (length - 11) / gaps;
+            using var dash = SKPathEffect.CreateDash(new[] { 0.1f, spacing - 0.1f }, spacing - 5.5f);
+            using (var shadow = new SKPaint { Color = new SKColor(20, 10, 0, 170), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 9.5f, StrokeCap = SKStrokeCap.Round, PathEffect = dash })
+                c.DrawPath(segment, shadow);
+            using (var dots = new SKPaint { Color = Hex("#ffd45a"), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6.5f, StrokeCap = SKStrokeCap.Round, PathEffect = dash })
+                c.DrawPath(segment, dots);
+        }
+        while (measure.NextContour());
         if (links.Count == 1)
         {
             using var ring = Stroke(new SKColor(20, 10, 0, 170), 6);
@@ -238,14 +250,14 @@ internal static class Pieces
     {
         var f = under ? Frame.Under : Frame.Flat;
         var bmp = NewBitmap(f);
-        var rim = Hex("#535866");
+        var rim = Hex("#4f5462");
         Paint(bmp, (x, y) =>
         {
             float d = under ? UnderFogDistance(x, y) : HexDistance(f, x, y, R * Bleed);
             if (d <= -0.5f) return SKColors.Transparent;
             float wx = x * 0.035f + Fbm(x * 0.02f, y * 0.02f, seed + 5) * 2.2f;
             float n = Fbm(wx, y * 0.035f, seed);
-            var cloud = Mix(Hex("#272b36"), Hex("#7a8090"), n * 1.5f - 0.2f);
+            var cloud = Mix(Hex("#343844"), Hex("#6a7080"), n * 1.4f - 0.2f);
             var c = Mix(rim, cloud, Math.Clamp((d - 3) / 22f, 0, 1));
             return c.WithAlpha((byte)(255 * Math.Clamp(d + 0.5f, 0, 1)));
         });
@@ -265,7 +277,7 @@ internal static class Pieces
     {
         var bmp = NewBitmap(Frame.Flat);
         using var c = new SKCanvas(bmp);
-        using var path = HexPath(Frame.Flat, R - 6);
+        using var path = HexPath(Frame.Flat, R - 10);
         using (var wash = Fill(Hex("#ffd66e").WithAlpha(45))) c.DrawPath(path, wash);
         using (var glow = new SKPaint { Color = Hex("#ffd66e").WithAlpha(190), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 7, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3) })
             c.DrawPath(path, glow);

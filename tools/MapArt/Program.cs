@@ -35,11 +35,23 @@ public static class Program
         var tiles = Catalog.All().ToList();
         var dupes = tiles.GroupBy(t => t.Name).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
         if (dupes.Count > 0) throw new InvalidOperationException("Sprite names drawn twice: " + string.Join(", ", dupes));
+        var clipped = tiles.Where(t => TouchesEdge(t.Bitmap)).Select(t => t.Name).ToList();
+        if (clipped.Count > 0) throw new InvalidOperationException("Sprites cut off by their canvas: " + string.Join(", ", clipped));
         int pages = WriteAtlas(root, tiles);
         if (sheet != null) WriteSheet(sheet, tiles);
         Console.WriteLine($"Wrote the map atlas of {tiles.Count} sprites on {pages} pages under {Path.GetFullPath(root)}");
         foreach (var t in tiles) t.Bitmap.Dispose();
         return 0;
+    }
+
+    /// <summary>A picture that reaches its canvas's outer pixels was cut off there.</summary>
+    private static bool TouchesEdge(SKBitmap bmp)
+    {
+        for (int x = 0; x < bmp.Width; x++)
+            if (bmp.GetPixel(x, 0).Alpha > 8 || bmp.GetPixel(x, bmp.Height - 1).Alpha > 8) return true;
+        for (int y = 0; y < bmp.Height; y++)
+            if (bmp.GetPixel(0, y).Alpha > 8 || bmp.GetPixel(bmp.Width - 1, y).Alpha > 8) return true;
+        return false;
     }
 
     private static string? FindAssets()
