@@ -21,7 +21,7 @@ public class PathFindingBench
     {
         GameState.ResetAll();
         var game = EntityManager.CreateEmpty("Game");
-        game.Set(new GameData { started = true });
+        Manager.gameData = game.Set(new GameData { started = true });
         var map = EntityManager.CreateEmpty("Map", game);
         int height = Width / 3;
         map.Set(new MapData { width = Width, height = height });

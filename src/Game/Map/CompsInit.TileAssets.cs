@@ -61,7 +61,7 @@ public static partial class CompsInit
             $"[TileAssets] {name}.{entity.id} takes its icon from its button but has no Button record.");
 
     private static bool IsDruidGame() =>
-        Map.gameData?.gameClass.Get<GameClass>() is { druidBonus: true };
+        Map.gameData.gameClass.Get<GameClass>() is { druidBonus: true };
 
     /// <summary>
     /// Six characters for the neighbours in the order wn, en, e, es, ws, w: "1" where the neighbour exists and the

@@ -211,13 +211,13 @@ public static partial class Map
         switch (type)
         {
             case "boss":
-                return gameData?.bossTile ?? Entity.none;
+                return gameData.bossTile;
             case "selected":
                 var selected = Entity.none;
                 GetSelectedTile(ref selected);
                 return selected;
             default:
-                return gameData?.tile ?? Entity.none;
+                return gameData.tile;
         }
     }
 }

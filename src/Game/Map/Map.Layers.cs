@@ -9,10 +9,12 @@ public static partial class Map
     public static readonly HexGrid grid = new();
 
     // Drawing order, bottom to top. The under-edge and its fog hang below the rim tiles, so they lie beneath the land:
-    // the land of an inner neighbour then covers the part that would spill onto it, and only the rim shows. Relief,
-    // forest and object sprites share one order so that cells of a southern row overlap those behind them.
-    public const int UnderOrder = 0, FogUnderOrder = 1, LandOrder = 2, FeatureOrder = 3, CoastOrder = 4, BorderOrder = 5,
-        RoadOrder = 6, RiverOrder = 7, TrackOrder = 8, FogOrder = 9, MarkOrder = 10, FirstIconOrder = 11;
+    // the land of an inner neighbour then covers the part that would spill onto it, and only the rim shows. Coasts,
+    // rivers and roads are ground, so the relief, forests and buildings stand on them (a road leads into a town, not
+    // over it); relief, forest and object sprites share one order so that cells of a southern row overlap those
+    // behind them. Borders and the route track lie over everything on the ground, under the fog.
+    public const int UnderOrder = 0, FogUnderOrder = 1, LandOrder = 2, CoastOrder = 3, RiverOrder = 4, RoadOrder = 5,
+        FeatureOrder = 6, BorderOrder = 7, TrackOrder = 8, FogOrder = 9, MarkOrder = 10, FirstIconOrder = 11;
 
     public static readonly HexTileLayer LandTilemap = new("LandTilemap", grid, LandOrder);
     public static readonly HexTileLayer ReliefTilemap = new("ReliefTilemap", grid, FeatureOrder);
@@ -44,6 +46,17 @@ public static partial class Map
     /// map and the variant choice ask it.
     /// </summary>
     public static SpriteAtlas? spriteAtlas;
+
+    /// <summary>Where the map's tile atlas is packaged (drawn by tools/MapArt).</summary>
+    public const string AtlasPath = "Tiles/map";
+
+    /// <summary>Loads the packaged map atlas as <see cref="spriteAtlas"/>; false when it is missing.</summary>
+    public static bool LoadSpriteAtlas()
+    {
+        spriteAtlas?.Release();
+        spriteAtlas = SpriteAtlas.Load(AtlasPath);
+        return spriteAtlas is not null;
+    }
 
     /// <summary>The layer of <see cref="allTilemaps"/> with that scene name, or none; the track layer is never found.</summary>
     public static HexTileLayer? GetTilemapByName(string? name)

@@ -50,7 +50,7 @@ public static partial class Map
         }
         searchTiles.Clear();
         openQueue.Clear();
-        searchStarted = gameData?.started ?? false;
+        searchStarted = gameData.started;
         lastWaterBiome = Entity.none;
         lastWater = false;
         Tile(tileId1).node = new PathNode { dist = 0, open = true };
@@ -247,7 +247,7 @@ public static partial class Map
         if (tileId.Get<Childs>() is { } childs)
             foreach (var child in childs.list)
                 if (child.Get<Mods>() is { } mods) speed += SpeedOf(mods);
-        return FinishSpeed(speed, tileId.Get<Hex>(), gameData?.started ?? false, IsWaterBiome);
+        return FinishSpeed(speed, tileId.Get<Hex>(), gameData.started, IsWaterBiome);
     }
 
     // Only the prototypes' values count, not live modifiers; a name without a prototype adds nothing.

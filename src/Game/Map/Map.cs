@@ -84,9 +84,9 @@ public static partial class Map
         ResetWorldState();
     }
 
-    /// <summary>The record of the entity "Game" (the main object's game data), or none before it exists.</summary>
-    internal static GameData? gameData => EntityManager.FindByName("Game").Get<GameData>();
+    /// <summary>The running game's state record.</summary>
+    internal static GameData gameData => Manager.gameData;
 
-    /// <summary>The map entity "Map" (the main object's map), or empty before a world exists.</summary>
+    /// <summary>The map entity "Map" (the main object's map, made by the world builder), or empty before a world exists.</summary>
     internal static Entity mapEntity => EntityManager.FindByName("Map");
 }

@@ -1,7 +1,7 @@
 namespace Game;
 
-// Where the modifier model reaches into the map and into the lookups of map objects around a tile, which are not
-// built yet. Each seam is a delegate named after the operation it stands for and answers "nothing found" until its
+// Where the modifier model reaches into the map and into the lookups of map objects around a tile (the latter not
+// built yet). Each seam is a delegate named after the operation it stands for and answers "nothing found" until its
 // owner points the initializer in ResetSeams at it. Tests may swap a seam; the game reset puts every one back.
 public static partial class ModsHelpers
 {
@@ -23,14 +23,8 @@ public static partial class ModsHelpers
     /// <summary>Puts every seam back to its standing default (part of the game reset).</summary>
     internal static bool ResetSeams()
     {
-        GetTile = static entity =>
-        {
-            for (var up = Systems.GetParent(entity); up.IsValid; up = Systems.GetParent(up))
-                if (up.Has<Hex>()) return up;
-            return Manager.gameData.tile;
-        };
-        GetTilesInRadius = static (tile, _, thisTileToo) =>
-            thisTileToo && tile.IsValid ? new List<Entity> { tile } : new List<Entity>();
+        GetTile = static entity => Map.GetTile(entity);
+        GetTilesInRadius = static (tile, radius, thisTileToo) => Map.GetTilesInRadius(tile, radius, thisTileToo);
         GetProp = static (_, _, _) => new List<Entity>();
         GetPropMod = static (_, _, _, _) => new List<Entity>();
         return true;

@@ -38,7 +38,7 @@ public static partial class Systems
     /// <summary>Systems.AddItemToContainer(entity, cell): puts the entity in the place of a free cell.</summary>
     internal static Action<Entity, Entity> AddItemToContainer = null!;
 
-    /// <summary>Map.DeleteMapObj(tile, obj, isAnim, destroy). Until the map draws objects, only the destroy is left.</summary>
+    /// <summary>Map.DeleteMapObj(tile, obj, isAnim, destroy).</summary>
     internal static Action<Entity, Entity, bool, bool> DeleteMapObj = null!;
 
     /// <summary>Ui.DestroyButton(entity): releases the entity's button widget.</summary>
@@ -79,10 +79,7 @@ public static partial class Systems
         RemoveItemFromContainer = static (_, _) => Entity.none;
         GetFreeCell = static _ => Entity.none;
         AddItemToContainer = static (_, _) => { };
-        DeleteMapObj = static (_, obj, _, destroy) =>
-        {
-            if (destroy) EntityManager.Destroy(obj);
-        };
+        DeleteMapObj = Map.DeleteMapObj;
         DestroyButton = static _ => { };
         CreateActionText = static (_, _) => { };
         GetText = static key => key ?? "";

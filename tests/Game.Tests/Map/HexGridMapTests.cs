@@ -208,13 +208,17 @@ public class HexGridMapTests : MapTestBase
         Assert.Null(Map.GetTilemapByName("TrackTilemap"));
         Assert.All(Map.allTilemaps, l => Assert.Same(Map.grid, l.grid));
 
-        // Drawing order: land under the features, the track right after the rivers, the seventh icon layer on top.
+        // Drawing order: the under-edge beneath the land, ground pieces under the features, which share one order,
+        // borders and the track over them and under the fog, the seventh icon layer on top.
         int Order(string name) => (Map.GetTilemapByName(name) ?? Map.TrackTilemap).sortingOrder;
-        Assert.True(Order("LandTilemap") < Order("ReliefTilemap"));
+        Assert.True(Order("UnderTilemap") < Order("FogUnderTilemap") && Order("FogUnderTilemap") < Order("LandTilemap"));
+        Assert.True(Order("LandTilemap") < Order("CoastTilemap") && Order("RoadTilemap") < Order("ReliefTilemap"));
+        Assert.Equal(Order("ReliefTilemap"), Order("ForestTilemap"));
         Assert.Equal(Order("ReliefTilemap"), Order("ObjectTilemap"));
-        Assert.True(Order("RiverTilemap") < Map.TrackTilemap.sortingOrder && Map.TrackTilemap.sortingOrder < Order("FogTilemap"));
+        Assert.True(Order("ObjectTilemap") < Order("BorderTilemap") && Order("TrackTilemap") < Order("FogTilemap"));
+        Assert.True(Order("FogTilemap") < Order("MarkTilemap") && Order("MarkTilemap") < Order("ObjTileMap1"));
         Assert.Equal(Map.allTilemaps.Max(l => l.sortingOrder), Order("ObjTileMap7"));
-        Assert.True(Order("UnderTilemap") < Order("LandTilemap"));
+        Assert.Equal(20, Map.allTilemaps.Append(Map.TrackTilemap).Select(l => l.sortingOrder).Count());
 
         // Cell to world and back on the land layer, negative cells included.
         foreach (var cell in Map.GetHexesInRadius(new Vec3Int(0, 0), 3))

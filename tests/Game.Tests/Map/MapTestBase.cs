@@ -15,6 +15,8 @@ public abstract class MapTestBase : GameTestBase
     {
         game = EntityManager.CreateEmpty("Game");
         data = game.Set(new GameData { started = true });
+        Manager.game = game;
+        Manager.gameData = data;
     }
 
     public override void Dispose()
