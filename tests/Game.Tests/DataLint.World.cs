@@ -95,6 +95,8 @@ public sealed partial class DataLint
         var game = EntityManager.FindByName("Game");
         if (!game.IsValid) game = EntityManager.CreateEmpty("Game");
         var data = game.Get<GameData>() ?? game.Set(new GameData());
+        Manager.game = game;
+        Manager.gameData = data;
         Map.GetRandomLootName = tables =>
         {
             foreach (var t in tables)

@@ -29,7 +29,7 @@ public static partial class Map
         scenarioEvents = null;
         scenarioShopItems.Clear();
 
-        var scenario = gameData?.gameMode.Get<GameMode>()?.scenario;
+        var scenario = gameData.gameMode.Get<GameMode>()?.scenario;
         if (!string.IsNullOrEmpty(scenario)) return InitScenario(scenario, out failure);
         return GenerateWorld(out failure);
     }
@@ -88,14 +88,10 @@ public static partial class Map
             foreach (var child in childs.list.ToArray()) LateInitChilds(child, false);
     }
 
-    /// <summary>The entity "Game", which holds the game state the map reads and writes.</summary>
-    private static Entity GameEntity()
-    {
-        var game = Manager.game.IsValid ? Manager.game : EntityManager.FindByName("Game");
-        return game.Has<GameData>() ? game : throw new InvalidOperationException("[InitMap] There is no entity \"Game\" with its GameData.");
-    }
+    /// <summary>The entity "Game", under which the map is made.</summary>
+    private static Entity GameEntity() => Manager.game.IsValid ? Manager.game : EntityManager.FindByName("Game");
 
-    private static GameData RequireGameData() => GameEntity().Get<GameData>()!;
+    private static GameData RequireGameData() => Manager.gameData;
 
     // --- biomes ---
 
@@ -141,7 +137,7 @@ public static partial class Map
     {
         var data = RequireMapData();
         InitBiomeEntities();
-        bool druid = gameData?.gameClass.Get<GameClass>() is { druidBonus: true };
+        bool druid = gameData.gameClass.Get<GameClass>() is { druidBonus: true };
         bool Allowed(string name) => !druid || !(BiomeIdOf(name) ?? "").Contains("forest", StringComparison.Ordinal);
 
         var wayDeck = BuildBiomeDeck(name => BiomeIdOf(name) != "water" && Allowed(name));

@@ -105,10 +105,7 @@ public static partial class Map
         SetCameraMapCenter = static () => { };
         SetCameraBounds = static (_, _) => { };
         CameraStart = static () => { };
-        ChangePauseGame = static () =>
-        {
-            if (gameData is { } data) data.paused = !data.paused;
-        };
+        ChangePauseGame = static () => gameData.paused = !gameData.paused;
         TutorialClickCheck = static (_, _) => { };
         Play = static (name, _, _, _, _, _) => StandInAudio.Play(name);
         PlayAmbient = static (name, channel) => StandInAudio.PlayAmbient(name, channel);

@@ -26,7 +26,7 @@ internal static class StandInAudio
     }
 
     private static float Volume(Func<GameData, double> pick) =>
-        (float)Math.Clamp(Map.gameData is { } data ? pick(data) : 1, 0, 1);
+        (float)Math.Clamp(pick(Map.gameData), 0, 1);
 
     public static void Play(string name)
     {

@@ -25,6 +25,8 @@ public class ScenarioMapTests : GameTestBase
         fixture.Write("data/a.json", Data).Write("text/enUS.json", "{}");
         var game = EntityManager.CreateEmpty("Game");
         data = game.Set(new GameData());
+        Manager.game = game;
+        Manager.gameData = data;
     }
 
     public override void Dispose()
