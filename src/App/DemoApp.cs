@@ -4,7 +4,7 @@ namespace App;
 
 /// <summary>
 /// The first screen until the game's own scene exists: the demo scene of the interface, text and map layers, or
-/// with the view "map" a hand-built world drawn by the map's operations.
+/// with the view "map" a hand-built world drawn by the map's operations, with the view "world" a generated one.
 /// </summary>
 internal sealed class DemoApp : IGameApp
 {
@@ -19,6 +19,7 @@ internal sealed class DemoApp : IGameApp
         Game.Manager.LoadAllFromResources();
         Log.Info($"[App] Game data: {Game.PrototypeManager.AllPrototypes().Count} prototypes, {Game.Manager.stringsData.Count} text tables");
         if (view == "map") MapView.Build(Display.width, Display.height);
+        else if (view == "world") WorldView.Build(Display.width, Display.height);
         else DemoScene.Build();
         Log.Info("[App] Started");
     }

@@ -6,7 +6,7 @@ namespace Window.Tests;
 
 /// <summary>
 /// Runs the real program in a window on the (virtual) screen for a few seconds, then checks that it ended well,
-/// logged no error and drew something: the demo scene, and the map view.
+/// logged no error and drew something: the demo scene, the map view and a generated world.
 /// </summary>
 public class WindowSmokeTest
 {
@@ -42,6 +42,17 @@ public class WindowSmokeTest
         Assert.DoesNotContain(" WARN ", log);
         // Land of several biomes, water, fog, features and pieces make a picture of many colours.
         Assert.True(DistinctColours(shot) >= 500, "The map looks empty.");
+        Clean(work);
+    }
+
+    [SkippableFact]
+    public void The_world_view_draws_a_generated_world_under_its_fog()
+    {
+        var (shot, log, work) = Run("window-world.png", "--view", "world");
+        Assert.Contains("[WorldView] 192 tiles, 12 regions", log);
+        Assert.DoesNotContain(" WARN ", log);
+        // Explored land, roads and settlements beside the fog over the rest.
+        Assert.True(DistinctColours(shot) >= 300, "The world looks empty.");
         Clean(work);
     }
 
