@@ -171,12 +171,24 @@ public static partial class Map
     public static void DistributeUnassignedTiles()
     {
         var data = RequireMapData();
-        var queue = new Queue<(Entity region, Region record, Vec3Int cell)>();
+        var queue = new Queue<(Entity region, Region record, int index, Vec3Int cell)>();
+        var regions = new List<Entity>();
         foreach (var (region, record) in Components<Region>.All())
-            if (!region.Has<Proto>()) queue.Enqueue((region, record, new Vec3Int(record.x, record.y)));
+        {
+            if (region.Has<Proto>()) continue;
+            queue.Enqueue((region, record, regions.Count, new Vec3Int(record.x, record.y)));
+            regions.Add(region);
+        }
+        // A region's second entry for a cell can neither take the cell (its first entry came earlier) nor reach a
+        // cell its first entry did not queue already, so it is left out: the regions come out the same, and the queue
+        // does not multiply on large maps.
+        int cells = data.width * data.height;
+        var queued = new bool[regions.Count * cells];
+        foreach (var (_, record, index, cell) in queue)
+            if (InGrid(data, cell)) queued[index * cells + cell.y * data.width + cell.x] = true;
         while (queue.Count > 0)
         {
-            var (region, record, cell) = queue.Dequeue();
+            var (region, record, index, cell) = queue.Dequeue();
             int size = record.tiles.Count;
             var tile = FindHex(cell.x, cell.y);
             if (tile.Get<Hex>() is { } hex && !hex.region.IsValid)
@@ -188,12 +200,17 @@ public static partial class Map
             foreach (var offset in DirectionsOf(cell.y))
             {
                 var next = cell + offset;
-                if (next.x < 0 || next.x >= data.width || next.y < 0 || next.y >= data.height) continue;
+                if (!InGrid(data, next)) continue;
                 if (FindHex(next.x, next.y).Get<Hex>() is not { } nextHex || nextHex.region.IsValid) continue;
-                queue.Enqueue((region, record, next));
+                ref var seen = ref queued[index * cells + next.y * data.width + next.x];
+                if (seen) continue;
+                seen = true;
+                queue.Enqueue((region, record, index, next));
             }
         }
     }
+
+    private static bool InGrid(MapData data, Vec3Int cell) => cell.x >= 0 && cell.x < data.width && cell.y >= 0 && cell.y < data.height;
 
     /// <summary>Each region's neighbours: the other regions its tiles touch, in order of discovery.</summary>
     public static void SetRegionsNeighbours()
