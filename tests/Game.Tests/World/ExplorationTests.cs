@@ -142,6 +142,46 @@ public class ExplorationTests : WorldTestBase
         Assert.Equal(M(4, 4), data.lastTile);
     }
 
+    [Fact]
+    public void A_creature_feeds_its_process_while_the_party_stands_on_its_tile()
+    {
+        Manager.procs = EntityManager.Create("Procs");
+        var proc = EntityManager.Create("Physical_wound_proc", Manager.procs);
+        var tile = M(4, 4);
+        var rats = Map.AddMapObj(tile, "Rats");
+        rats.Set(new ProcMod { proc = "Physical_wound_proc", chance = 10 });
+
+        Map.EnterTile(tile);
+        Assert.Equal(new[] { rats }, proc.Get<Proc>()!.list);
+        Map.MovePartyTo(M(0, 0), anim: false);
+        Assert.Empty(proc.Get<Proc>()!.list);
+        Assert.Empty(rats.Get<ProcMod>()!.list);
+    }
+
+    [Fact]
+    public void The_party_walks_a_route_step_by_step_and_looks_around_every_tile_it_enters()
+    {
+        var start = M(0, 4);
+        Map.ExploreRadius(start, 3);
+        Map.EnterTile(start);
+        var destination = M(3, 4);
+        // As the move action takes its steps: the route without the party's tile, the last entry next.
+        Map.pathList = Map.FindPath(start, destination, true);
+        Map.pathList.Remove(start);
+        var walked = new List<Entity>();
+        while (Map.pathList.Count > 0)
+        {
+            Map.nextPathTile = Map.pathList[^1];
+            Map.MovePartyTo(Map.nextPathTile, anim: true);
+            walked.Add(Map.nextPathTile);
+            Map.pathList.Remove(Map.nextPathTile);
+        }
+        Assert.Equal(new[] { M(1, 4), M(2, 4), M(3, 4) }, walked);
+        Assert.Equal(destination, data.tile);
+        Assert.Equal(M(2, 4), data.lastTile);
+        Assert.All(Map.GetTilesInRadius(destination, 1, thisTileToo: true), t => Assert.True(Map.IsExplored(t)));
+    }
+
     private Entity Wave(Entity tile)
     {
         var wave = EntityManager.Create("Hellhounds", tile);
