@@ -1,8 +1,8 @@
 namespace Game;
 
-// Where the modifier model reaches into the map and into the lookups of map objects around a tile, which are not
-// built yet. Each seam is a delegate named after the operation it stands for and answers "nothing found" until its
-// owner points the initializer in ResetSeams at it. Tests may swap a seam; the game reset puts every one back.
+// Where the modifier model reaches into the map and into the lookups of map objects around a tile. Each seam is a
+// delegate named after the operation it stands for; one whose owner is not built yet answers "nothing found" until
+// the owner points the initializer in ResetSeams at it. Tests may swap a seam; the game reset puts every one back.
 public static partial class ModsHelpers
 {
     /// <summary>Map.GetTile(entity): the entity's nearest tile ancestor, else the party's tile.</summary>
@@ -31,8 +31,8 @@ public static partial class ModsHelpers
         };
         GetTilesInRadius = static (tile, _, thisTileToo) =>
             thisTileToo && tile.IsValid ? new List<Entity> { tile } : new List<Entity>();
-        GetProp = static (_, _, _) => new List<Entity>();
-        GetPropMod = static (_, _, _, _) => new List<Entity>();
+        GetProp = Systems.GetProp;
+        GetPropMod = Systems.GetPropMod;
         return true;
     }
 }
