@@ -93,7 +93,16 @@ public static partial class Systems
         if (!cell.IsValid) return Entity.none;
         var entity = EntityManager.Create(objName, Manager.inv);
         entity.Add<Owned>();
+        var wasHidden = entity.Get<Button>()?.hide ?? false;
         var amount = UpdateTotalNow(entity, num, false, false);
+        if (!wasHidden && entity.Get<Button>() is { hide: true })
+        {
+            // Hiding at zero left a free cell in the entry's place, but a new entry stood in no cell: the
+            // inventory would grow by a place.
+            var list = Manager.inv.Get<Childs>()!.list;
+            var i = list.IndexOf(entity);
+            if (i > 0 && list[i - 1] != cell && GetName(list[i - 1]) == FreeCellName) EntityManager.Destroy(list[i - 1]);
+        }
         if (amount != 0 || entity.Get<Button>() is { hideIfZero: false }) AddItemToContainer(entity, cell);
         return entity;
     }

@@ -193,7 +193,7 @@ public static partial class Systems
         {
             if (obj.Get<Mods>() is not { } mods) continue;
             foreach (var mod in mods.list)
-                if (propModName is null || GetName(mod) == propModName || (propModName == "AllBuilds" && obj.Has<Build>()))
+                if (propModName is null || (propModName == "AllBuilds" ? obj.Has<Build>() : GetName(mod) == propModName))
                     found.Add(mod);
         }
         return found;
