@@ -4,7 +4,8 @@ namespace Game;
 
 // Where the rules reach into operations of other subsystems (actions, the map, the frame, the interface, input and
 // the tutorial) that are not built yet. Each seam is a delegate named after the operation it stands for; until its
-// owner exists it does nothing or answers "not found". Calling a seam reads like calling the operation, so:
+// owner exists it does nothing, answers "not found", or does only the part of the operation the rules rely on (its
+// comment says so). Calling a seam reads like calling the operation, so:
 // - an operation of another class (PredsSystem, Map, Ui, ActionText) is wired by pointing the initializer in
 //   ResetSeams at it;
 // - an operation of Systems itself replaces its seam: delete the field here and the calls bind to the method.
