@@ -132,9 +132,12 @@ public class RandomPickTests : GoodsTestBase
     [Fact]
     public void Objects_and_modifiers_around_a_tile_are_found_by_name_and_all_buildings_by_AllBuilds()
     {
-        var here = Make("Hex", Entity.none, new Hex());
-        var near = Make("Hex", Entity.none, new Hex());
-        ModsHelpers.GetTilesInRadius = (tile, radius, first) => radius == 0 ? new() { tile } : new() { tile, near };
+        // Three tiles in a row: the first, its neighbour, and one two steps away.
+        EntityManager.CreateEmpty("Map").Set(new MapData { width = 3, height = 1 });
+        Map.GenerateMapGrid();
+        Map.GenerateTilesNeighbors();
+        var (here, near, far) = (Map.FindHex(0, 0), Map.FindHex(1, 0), Map.FindHex(2, 0));
+        Make("Farm", far, new Build());
         var farm = Make("Farm", here, new Build());
         var mill = Make("Sawmill", near, new Build());
         var forest = Make("Farm", near);

@@ -98,7 +98,7 @@ public class ShopTests : GoodsTestBase
     public void A_scenario_game_offers_the_scenario_goods_once_each_with_their_rows_counts_by_order()
     {
         Manager.gameData.gameMode = Make("Tutorial", Entity.none, new GameMode { scenario = "tutorial" });
-        Systems.ScenarioShopItems = () => new List<string> { "C", "A", "Z", "D", "A" };
+        Map.scenarioShopItems.AddRange(new[] { "C", "A", "Z", "D", "A" });
         Proto("Z", new Item(), Value(0));
         Data("Goods", "[{'obj': 'A', 'chance': 0, 'min': 2, 'max': 2}, {'obj': 'D', 'chance': 0, 'min': 7.9, 'max': 7.9}]");
         var shop = Shop(1);

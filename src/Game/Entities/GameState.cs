@@ -11,6 +11,7 @@ public static class GameState
         PrototypeManager.Reset();
         Manager.ResetData();
         Components.ResetAll();
+        Map.ResetAll();
         EngineState.ResetAll();
         Manager.ResetRoots();
         Systems.ClearCaches();

@@ -1,8 +1,8 @@
 namespace Game;
 
 // Where the modifier model reaches into the map and into the lookups of map objects around a tile. Each seam is a
-// delegate named after the operation it stands for; one whose owner is not built yet answers "nothing found" until
-// the owner points the initializer in ResetSeams at it. Tests may swap a seam; the game reset puts every one back.
+// delegate named after the operation it stands for, pointed at its owner in ResetSeams. Tests may swap a seam; the
+// game reset puts every one back.
 public static partial class ModsHelpers
 {
     /// <summary>Map.GetTile(entity): the entity's nearest tile ancestor, else the party's tile.</summary>
@@ -23,14 +23,8 @@ public static partial class ModsHelpers
     /// <summary>Puts every seam back to its standing default (part of the game reset).</summary>
     internal static bool ResetSeams()
     {
-        GetTile = static entity =>
-        {
-            for (var up = Systems.GetParent(entity); up.IsValid; up = Systems.GetParent(up))
-                if (up.Has<Hex>()) return up;
-            return Manager.gameData.tile;
-        };
-        GetTilesInRadius = static (tile, _, thisTileToo) =>
-            thisTileToo && tile.IsValid ? new List<Entity> { tile } : new List<Entity>();
+        GetTile = static entity => Map.GetTile(entity);
+        GetTilesInRadius = static (tile, radius, thisTileToo) => Map.GetTilesInRadius(tile, radius, thisTileToo);
         GetProp = Systems.GetProp;
         GetPropMod = Systems.GetPropMod;
         return true;

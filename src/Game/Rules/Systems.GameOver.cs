@@ -65,7 +65,7 @@ public static partial class Systems
         if (mode == "Tutorial") UnlockAchive("TUTORIAL_DONE");
         if (type == "dead")
         {
-            var here = ModsHelpers.GetTile(Entity.none);
+            var here = Map.GetTile(Entity.none);
             if (gameData.gold.Get<Total>() is { now: 0 }) UnlockAchive("DEAD_PENNILESS");
             if (GetChild(here, "Devil_portal").IsValid && gameData.waveNext < 6 && mode == "Standard") UnlockAchive("DEAD_AT_THE_PORTAL");
             if (GetChild(here, "Succubi").IsValid && CuresHeld() >= 3) UnlockAchive("DEAD_WITH_CURES");

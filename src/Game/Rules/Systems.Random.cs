@@ -173,7 +173,7 @@ public static partial class Systems
     public static List<Entity> GetProp(Entity tile, int radius, string? propName)
     {
         var found = new List<Entity>();
-        foreach (var t in ModsHelpers.GetTilesInRadius(tile, radius, true))
+        foreach (var t in Map.GetTilesInRadius(tile, radius, true))
         {
             if (t.Get<Childs>() is not { } childs) continue;
             foreach (var obj in childs.list)

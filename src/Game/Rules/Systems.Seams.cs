@@ -18,7 +18,7 @@ public static partial class Systems
     /// <summary>Systems.DisablePred(entity, playFinish): stops the active action.</summary>
     internal static Action<Entity, bool> DisablePred = null!;
 
-    /// <summary>Map.DeleteMapObj(tile, obj, isAnim, destroy). Until the map draws objects, only the destroy is left.</summary>
+    /// <summary>Map.DeleteMapObj(tile, obj, isAnim, destroy).</summary>
     internal static Action<Entity, Entity, bool, bool> DeleteMapObj = null!;
 
     /// <summary>Ui.DestroyButton(entity): releases the entity's button widget.</summary>
@@ -119,9 +119,6 @@ public static partial class Systems
     /// <summary>Map.ColorBorders(region): tints the region's borders as captured.</summary>
     internal static Action<Entity> ColorBorders = null!;
 
-    /// <summary>Map.scenarioShopItems: the goods of every shop of a scenario game, in file order.</summary>
-    internal static Func<List<string>> ScenarioShopItems = null!;
-
     // The interface's colour tags (Ui.htmlGreenColor, htmlYellowColor, htmlCloseColor).
     internal const string htmlGreenColor = "<color=#99ff99>";
     internal const string htmlYellowColor = "<color=#ffff00>";
@@ -135,10 +132,7 @@ public static partial class Systems
     {
         ExecPred = static (_, _, _) => { };
         DisablePred = static (_, _) => { };
-        DeleteMapObj = static (_, obj, _, destroy) =>
-        {
-            if (destroy) EntityManager.Destroy(obj);
-        };
+        DeleteMapObj = Map.DeleteMapObj;
         DestroyButton = static _ => { };
         CreateActionText = static (_, _) => { };
         GetText = static key => key ?? "";
@@ -169,8 +163,7 @@ public static partial class Systems
         SaveSettings = static () => { };
         TotalMinutesRounded = static () => 0;
         ChangePauseGame = static () => Manager.gameData.paused = !Manager.gameData.paused;
-        ColorBorders = static _ => { };
-        ScenarioShopItems = static () => new List<string>();
+        ColorBorders = Map.ColorBorders;
         return true;
     }
 

@@ -27,7 +27,7 @@ public static partial class Systems
         var scenario = Manager.gameData.gameMode.Get<GameMode>()?.scenario;
         if (!string.IsNullOrEmpty(scenario))
         {
-            var names = ScenarioShopItems();
+            var names = Map.scenarioShopItems;
             shop.slots = names.Count;
             foreach (var name in names)
             {
