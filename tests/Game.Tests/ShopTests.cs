@@ -80,8 +80,9 @@ public class ShopTests : GoodsTestBase
     [InlineData(5, "Goods", "[{'obj': 'A', 'chance': 100, 'min': 1, 'max': 1}, {'obj': 'B', 'chance': 100, 'min': 1, 'max': 1}, {'obj': 'C', 'chance': 100, 'min': 1, 'max': 1}]", "B,C,A", "[BuildShop] the goods table Goods gave 3 of 5 goods")]
     [InlineData(2, "Goods", "[{'obj': 'A', 'chance': 0, 'min': 1, 'max': 1}, {'obj': 'B', 'chance': -3, 'min': 1, 'max': 1}]", "", "[BuildShop] the goods table Goods gave 0 of 2 goods")]
     [InlineData(2, "Nothing", "[]", "", "[BuildShop] no goods table Nothing for Village.")]
+    [InlineData(2, null, "[]", "", null)]
     [InlineData(0, "Goods", "[{'obj': 'A', 'chance': 100, 'min': 1, 'max': 1}]", "", null)]
-    public void A_table_too_thin_for_the_slots_fills_what_it_can_and_the_game_goes_on(int slots, string type, string table, string goods, string? warning)
+    public void A_table_too_thin_for_the_slots_fills_what_it_can_and_the_game_goes_on(int slots, string? type, string table, string goods, string? warning)
     {
         Data("Goods", table);
         var shop = Shop(slots, type);

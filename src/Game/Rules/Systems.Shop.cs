@@ -37,7 +37,8 @@ public static partial class Systems
         }
         else if (table is null)
         {
-            if (shop.slots > 0) Log.Warning("[BuildShop] no goods table " + (shop.type ?? "none") + " for " + GetIdAndName(entity));
+            // A mage tower gets its type from its tile's level; placed before that it simply has no goods yet.
+            if (shop.type is not null && shop.slots > 0) Log.Warning("[BuildShop] no goods table " + shop.type + " for " + GetIdAndName(entity));
         }
         else
         {
