@@ -77,5 +77,23 @@ public class GoodsWithGameDataTests : GameTestBase
         Assert.Empty(Warnings());
     }
 
+    [Fact]
+    public void The_map_fills_a_shop_it_places_and_counts_the_gold_of_a_main_object_from_its_level_table()
+    {
+        EntityManager.CreateEmpty("Map").Set(new MapData { width = 1, height = 1 });
+        Map.GenerateMapGrid();
+        var tile = Map.FindHex(0, 0);
+        Map.AddMapObj(tile, "Village");
+        var cave = Map.AddMapObj(tile, "Cave");
+        Systems.UpdateLevelNow(cave, 2, false);
+
+        var gold = Map.AddMapObj(tile, "Gold");
+
+        var village = Systems.GetChild(tile, "Village");
+        Assert.Equal(village.Get<Shop>()!.slots + 1, village.Get<Childs>()!.list.Count);
+        Assert.InRange(gold.Get<Total>()!.now, 25, 50);
+        Assert.Equal(cave, gold.Get<Item>()!.owner);
+    }
+
     private static IEnumerable<string?> Names(Entity root) => root.Get<Childs>()?.list.Select(Systems.GetName) ?? Enumerable.Empty<string?>();
 }
