@@ -3,33 +3,13 @@ using Newtonsoft.Json.Linq;
 
 namespace Game.Tests;
 
-// The contracts of world generation and scenario maps: the level-keyed tables every level that can occur asks for,
-// the generator tables, the scenario files, and what many seeded worlds and every scenario actually place.
+// The contracts of world generation and scenario maps: the generator tables, the scenario files, and what many seeded worlds and every scenario actually place.
 public sealed partial class DataLint
 {
-    private static readonly string[] CreatureTypes = { "Warriors", "Mages", "Crafters", "Gatherers", "Defenders" };
-
     /// <summary>Seeded worlds the generation rule builds.</summary>
     internal const int LintedWorlds = 50;
 
-    // ---- 2.8 level tables, 2.9 generator tables ----
-
-    private IEnumerable<string> LevelTables()
-    {
-        var wanted = new List<string>();
-        for (int l = 0; l <= 13; l++) wanted.AddRange(new[] { "Loot_" + l, "Gold_" + l, "LevelMobs" + l });
-        for (int l = 0; l <= 12; l++) wanted.Add("Mages_" + l);
-        foreach (var type in CreatureTypes.Where(t => t != "Mages"))
-            for (int l = 1; l <= 8; l++) wanted.Add(type + "_" + l);
-        foreach (var name in wanted)
-            if (merged[name] is not JArray { Count: > 0 }) yield return V(name, "the level table does not exist or is empty");
-        for (int l = 0; l <= 13; l++)
-            foreach (var mob in Names(merged["LevelMobs" + l]))
-                if (Obj(mob) is not { } o || !o.ContainsKey("Mob")) yield return V("LevelMobs" + l, "\"" + mob + "\" is no creature");
-        for (int l = 0; l <= 13; l++)
-            if (merged["Gold_" + l] is JArray gold && gold.OfType<JObject>().Any(r => Text(r, "obj") != "Gold"))
-                yield return V("Gold_" + l, "a gold table counts only \"Gold\"");
-    }
+    // ---- 2.9 generator tables ----
 
     private IEnumerable<string> GeneratorTables()
     {

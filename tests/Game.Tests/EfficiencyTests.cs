@@ -25,7 +25,7 @@ public class EfficiencyTests : RulesTestBase
 
         Assert.Equal(expected, Manager.gameData.armyEff, 10);
         if (withUnit) Assert.Equal(4 * expected, food.Get<Total>()!.inc, 10);
-        Assert.Equal(lackEvent, calls.Contains("AddEvent(Lack_squad_points)"));
+        Assert.Equal(lackEvent, EventNames().Contains("Lack_squad_points"));
     }
 
     [Fact]

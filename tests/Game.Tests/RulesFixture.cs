@@ -25,26 +25,13 @@ public abstract class RulesTestBase : GameTestBase
 
         Systems.ExecPred = (e, a, s) => calls.Add($"ExecPred({Systems.GetName(e)},{s})");
         Systems.DisablePred = (e, f) => calls.Add($"DisablePred({Systems.GetName(e)},{f})");
-        Systems.GameOver = t => calls.Add($"GameOver({t})");
-        Systems.AddEvent = (n, _) =>
-        {
-            calls.Add($"AddEvent({n})");
-            var e = EntityManager.CreateEmpty(n, Manager.events);
-            e.Add<Event>();
-            e.Add<Tooltip>();
-            return e;
-        };
-        Systems.DeleteEvent = e => calls.Add($"DeleteEvent({Systems.GetName(e)})");
         Systems.CreateActionText = (e, text) => calls.Add($"ActionText({Systems.GetName(e)},{text})");
-        Systems.RemoveItemFromContainer = (e, _) =>
-        {
-            calls.Add($"RemoveItemFromContainer({Systems.GetName(e)})");
-            return Entity.none;
-        };
         Systems.DestroyButton = e => calls.Add($"DestroyButton({Systems.GetName(e)})");
-        Systems.GetFreeCell = c => Systems.GetChild(c, "Inv_cell");
-        Systems.AddItemToContainer = (e, cell) => calls.Add($"AddItemToContainer({Systems.GetName(e)},cell of {Systems.GetName(Systems.GetParent(cell))})");
     }
+
+    /// <summary>The names of the running events, in the events root's order.</summary>
+    protected static List<string?> EventNames() =>
+        Manager.events.Get<Childs>()?.list.Select(Systems.GetName).ToList() ?? new List<string?>();
 
     protected static Entity Make(string name, Entity parent, params object[] records)
     {

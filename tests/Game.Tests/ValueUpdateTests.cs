@@ -1,3 +1,4 @@
+using Newtonsoft.Json.Linq;
 using Game;
 
 namespace Game.Tests;
@@ -113,6 +114,7 @@ public class ValueUpdateTests : RulesTestBase
     [Fact]
     public void An_emptied_stack_that_deletes_at_zero_leaves_its_container_and_dies_or_leaves_its_tile()
     {
+        Manager.inv.Add<Container>();
         var wood = Make("Wood", Manager.inv, Value(5), new Button());
         wood.Get<Total>()!.delIfZero = true;
         var tile = Make("Hex", Entity.none, new Hex());
@@ -131,7 +133,9 @@ public class ValueUpdateTests : RulesTestBase
         Assert.False(wood.Has<Name>());
         Assert.False(loot.Has<Name>());
         Assert.Equal(new[] { tile }, deleted);
-        Assert.Equal(new[] { "RemoveItemFromContainer(Wood)", "RemoveItemFromContainer(Gold)" }, calls);
+        // The inventory keeps the emptied stack's place as a free cell; a tile is no container.
+        Assert.Equal(new[] { "Inv_cell" }, Manager.inv.Get<Childs>()!.list.Select(Systems.GetName));
+        Assert.Empty(tile.Get<Childs>()!.list);
     }
 
     [Fact]
@@ -145,13 +149,15 @@ public class ValueUpdateTests : RulesTestBase
 
         Systems.UpdateTotalNow(unit, 0, false, false);
         Assert.True(unit.Get<Button>()!.hide);
-        Assert.Equal(new[] { "RemoveItemFromContainer(Wolves)", "DestroyButton(Wolves)" }, calls);
+        Assert.Equal(new[] { "Inv_cell", "Wolves", "Inv_cell" }, Manager.army.Get<Childs>()!.list.Select(Systems.GetName));
+        Assert.Equal(new[] { "DestroyButton(Wolves)" }, calls);
 
         calls.Clear();
         Systems.UpdateTotalNow(unit, 3, false, true);
         Assert.False(unit.Get<Button>()!.hide);
-        Assert.Equal("AddItemToContainer(Wolves,cell of Squad)", calls[0]);
-        Assert.StartsWith("ActionText(Wolves,", calls[1]);
+        Assert.Equal(new[] { "Wolves", "Inv_cell" }, Manager.army.Get<Childs>()!.list.Select(Systems.GetName));
+        Assert.Single(Manager.inv.Get<Childs>()!.list);
+        Assert.StartsWith("ActionText(Wolves,", Assert.Single(calls));
     }
 
     [Fact]
@@ -162,7 +168,7 @@ public class ValueUpdateTests : RulesTestBase
         var rest = Make("Rest", Entity.none, new Pred());
 
         Systems.UpdateTotalNow(health, -5, true, false);
-        Assert.Equal(new[] { "GameOver(dead)" }, calls);
+        Assert.True(Manager.gameData.gameEnd);
 
         calls.Clear();
         Manager.gameData.activePred = rest;
@@ -231,7 +237,7 @@ public class ValueUpdateTests : RulesTestBase
     [Fact]
     public void A_countdown_that_reaches_its_minimum_ends_its_event_or_its_entity()
     {
-        var plague = Make("Plague", Manager.events, new Event(), new Duration { now = 3, min = 0, delIfZero = true }, new Button());
+        var plague = Make("Plague", Manager.events, new Event { nextEvent1 = "Aftermath" }, new Duration { now = 3, min = 0, delIfZero = true }, new Button());
         var charm = Make("Charm", Entity.none, new Duration { now = 1, min = 0, delIfZero = true });
         var clock = Make("Clock", Entity.none, new Duration { now = 1, min = 0 }, new Button { dirty = false });
 
@@ -243,7 +249,9 @@ public class ValueUpdateTests : RulesTestBase
         Systems.UpdateDurationNow(charm, -1, true);
         Systems.UpdateDurationNow(clock, -1, true);
 
-        Assert.Equal(new[] { "DeleteEvent(Plague)" }, calls);
+        // Ended as an event: its follow-up runs in its place.
+        Assert.False(plague.Has<Name>());
+        Assert.Equal(new[] { "Aftermath" }, EventNames());
         Assert.False(charm.Has<Name>());
         Assert.Equal(0, clock.Get<Duration>()!.now);
         Assert.True(clock.Get<Button>()!.dirty);
@@ -278,13 +286,12 @@ public class ValueUpdateTests : RulesTestBase
         var second = Make("Remains2", Manager.inv, Value(12), new Remains { raisRemainsCost = 10 }, new Owned());
 
         Systems.UpdateTotalNow(first, 10, false, false);
-        Assert.Equal(new[] { "AddEvent(Raise_undead_hint)" }, calls);
+        Assert.Equal(new[] { "Raise_undead_hint" }, EventNames());
 
-        calls.Clear();
         Systems.UpdateTotalNow(first, 3, false, false);
-        Assert.Empty(calls);
+        Assert.Equal(new[] { "Raise_undead_hint" }, EventNames());
         Systems.UpdateTotalNow(second, 1, false, false);
-        Assert.Equal(new[] { "DeleteEvent(Raise_undead_hint)" }, calls);
+        Assert.Empty(EventNames());
     }
 
     [Fact]
@@ -314,7 +321,7 @@ public class ValueUpdateTests : RulesTestBase
         Assert.Equal((112.0, 112.0), (Health().max, Health().now));
         Assert.Equal((12.0, 12.0), (Systems.GetStat("Mana").Get<Total>()!.max, Systems.GetStat("Mana").Get<Total>()!.now));
         Assert.Equal(6, Systems.GetStat("Skill_points").Get<Total>()!.now);
-        Assert.Equal(2, calls.Count(c => c == "AddEvent(Level_up)"));
+        Assert.Equal(new[] { "Level_up", "Level_up" }, EventNames());
         var evnt = Systems.GetEvent("Level_up");
         Assert.Equal("\nHealth: Max: +6\nMana: Max: +1\nSkill_points: +3", evnt.Get<Tooltip>()!.customDesc);
     }
@@ -344,6 +351,9 @@ public class ValueUpdateTests : RulesTestBase
         Stat("Mana", 10, 10);
         Stat("Skill_points", 0);
         Manager.gameData.gameClass = Make("Warrior", Entity.none, new GameClass { skillPointsPerLevel = 3 });
+        var levelUp = PrototypeManager.CreatePrototype("Level_up", new JObject());
+        levelUp.Set(new Event());
+        levelUp.Set(new Tooltip());
         return (exp, level);
     }
 }

@@ -24,11 +24,13 @@ public static partial class Map
 
         foreach (var (region, record) in Components<Region>.All())
         {
-            if (region.Has<Proto>() || BiomeData(record.biome) is not { } biome) continue;
+            if (region.Has<Proto>() || Systems.GetBiomeData(record.biome) is not { } biome) continue;
             int level = LevelOf(region);
             var candidates = record.tiles.Where(t => t != record.center && t != boss &&
                 t.Get<Hex>() is { } h && !h.baseProps.Contains("Road") && !h.baseProps.Contains("Coast")).ToList();
             var patterns = GetRandomDeck(biome.hexPatterns, candidates.Count);
+            if (patterns.Count < candidates.Count)
+                throw new InvalidOperationException("[GenereAllObjects] " + Systems.GetName(record.biome) + " has no patterns to deal.");
             for (int i = 0; i < candidates.Count; i++)
             {
                 var props = candidates[i].Get<Hex>()!.baseProps;
@@ -93,7 +95,7 @@ public static partial class Map
         var deck = MobLevelDeck.ToList();
         foreach (var (region, record) in Components<Region>.All())
         {
-            if (region.Has<Proto>() || IsWaterRegion(region) || BiomeData(record.biome) is not { } biome) continue;
+            if (region.Has<Proto>() || IsWaterRegion(region) || Systems.GetBiomeData(record.biome) is not { } biome) continue;
             var spawn = record.tiles.Where(t => t != record.center && IsMobSpawnAllowed(t.Get<Hex>()!)).ToList();
             // One card fewer than spawn tiles: the last spawn tile always stays free.
             var cards = GetRandomDeck(deck, spawn.Count - 1);
@@ -101,7 +103,7 @@ public static partial class Map
             {
                 if (cards[i].Length == 0) continue;
                 int level = Math.Min(LevelOf(spawn[i]) + (cards[i] == "plus" ? 1 : 0), 8);
-                var mob = MobNameForLevel(biome, level);
+                var mob = Systems.GetMobNameForLevel(biome, level);
                 if (string.IsNullOrEmpty(mob)) continue;
                 var props = spawn[i].Get<Hex>()!.baseProps;
                 props.Add(mob);

@@ -253,7 +253,7 @@ public static partial class Map
     public static string? DetermineMusic(Entity tile)
     {
         if (tile.Get<Hex>() is not { } hex) return null;
-        return BiomeData(hex.biome)?.music is { Length: > 0 } music ? music : "Music_GrassLand";
+        return Systems.GetBiomeData(hex.biome)?.music is { Length: > 0 } music ? music : "Music_GrassLand";
     }
 
     /// <summary>The step sound of the "Move" action for the party's tile: wood on a road, snow on snowy biomes, else dirt.</summary>

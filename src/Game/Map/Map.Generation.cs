@@ -142,6 +142,8 @@ public static partial class Map
 
         var wayDeck = BuildBiomeDeck(name => BiomeIdOf(name) != "water" && Allowed(name));
         var way = GetRandomDeck(wayDeck, data.mainWay.Count - 1);
+        if (way.Count < data.mainWay.Count - 1)
+            throw new InvalidOperationException("[InitMap] The game data has no land biome with cards for the main way.");
         way.Add("Biome_lava");
         for (int i = 0; i < data.mainWay.Count; i++)
             if (biomeEntities.TryGetValue(way[i], out var biome))
@@ -275,7 +277,7 @@ public static partial class Map
                 var hex = tile.Get<Hex>()!;
                 if (hex.baseProps.Contains("Road")) continue;
                 hex.baseProps.Add("Road");
-                if (BiomeData(hex.biome)?.hexBase is { Length: > 0 } land2) hex.baseProps.Add(land2);
+                if (Systems.GetBiomeData(hex.biome)?.hexBase is { Length: > 0 } land2) hex.baseProps.Add(land2);
             }
         }
     }
@@ -327,22 +329,6 @@ public static partial class Map
     {
         if (!list.Contains(name)) list.Add(name);
     }
-
-    /// <summary>The biome record of a live biome entity, or none (Systems.GetBiomeData).</summary>
-    internal static Biome? BiomeData(Entity biome) => biome.IsValid && biome.Has<Name>() ? biome.Get<Biome>() : null;
-
-    /// <summary>The biome's creature for a level clamped to 1 … 8, or none (Systems.GetMobNameForLevel).</summary>
-    internal static string? MobNameForLevel(Biome? biome, int level) => biome is null ? null : Math.Clamp(level, 1, 8) switch
-    {
-        1 => biome.mobLevel1,
-        2 => biome.mobLevel2,
-        3 => biome.mobLevel3,
-        4 => biome.mobLevel4,
-        5 => biome.mobLevel5,
-        6 => biome.mobLevel6,
-        7 => biome.mobLevel7,
-        _ => biome.mobLevel8,
-    };
 
     // Forgets the biome order, the world seams and the map handles (part of the game reset).
     private static void ResetWorldState()

@@ -9,21 +9,15 @@ namespace Game;
 // the calls; the game reset puts every one back.
 public static partial class Map
 {
-    // --- Rules: random picks ---
+    // --- Rules: random picks, through seams so that tests can deal the cards ---
 
-    /// <summary>
-    /// Systems.GetRandomDeck(baseDeck, n): the deck walked n times in random permutations, a fresh one whenever one is
-    /// used up, the n cards returned in a fresh random order. n ≤ 0 gives none; an empty deck with n > 0 is a fault.
-    /// </summary>
+    /// <summary>Systems.GetRandomDeck(baseDeck, n).</summary>
     internal static Func<List<string>, int, List<string>> GetRandomDeck = null!;
 
-    /// <summary>
-    /// Systems.GetRandomLootName(tables): the rows of the existing tables of those names, in random order; the "obj"
-    /// of the first row whose "chance" is at least a fresh roll in 0 … 100, else the last row's. No table is a fault.
-    /// </summary>
+    /// <summary>Systems.GetRandomLootName(tables).</summary>
     internal static Func<JArray, string?> GetRandomLootName = null!;
 
-    /// <summary>Systems.GetRandom(array): one element of a JSON array chosen uniformly, as text; none for a missing or empty array.</summary>
+    /// <summary>Systems.GetRandom(array).</summary>
     internal static Func<JArray?, string?> GetRandom = null!;
 
     // --- Entity store: late set-up ---
@@ -92,9 +86,9 @@ public static partial class Map
     /// <summary>Puts every seam of the world back to its standing default (part of the game reset).</summary>
     internal static void ResetWorldSeams()
     {
-        GetRandomDeck = StandInRandomDeck;
-        GetRandomLootName = StandInRandomLootName;
-        GetRandom = static array => array is { Count: > 0 } ? (string?)array[Rng.Range(0, array.Count)] : null;
+        GetRandomDeck = static (deck, n) => Systems.GetRandomDeck(deck!, n)!;
+        GetRandomLootName = Systems.GetRandomLootName;
+        GetRandom = Systems.GetRandom;
         LateInit = static (entity, _) => CompsInit.TileAssets(entity);
         LateInitChilds = StandInLateInitChilds;
         ShowMapView = static () => { };
@@ -122,56 +116,6 @@ public static partial class Map
     }
 
     // --- the stand-ins ---
-
-    private static List<string> StandInRandomDeck(List<string> baseDeck, int n)
-    {
-        var result = new List<string>(Math.Max(n, 0));
-        if (n <= 0) return result;
-        if (baseDeck.Count == 0) throw new InvalidOperationException("[GetRandomDeck] The deck is empty but " + n + " cards are wanted.");
-        var permutation = new List<string>(baseDeck.Count);
-        while (result.Count < n)
-        {
-            if (permutation.Count == 0)
-            {
-                permutation.AddRange(baseDeck);
-                Shuffle(permutation);
-            }
-            result.Add(permutation[^1]);
-            permutation.RemoveAt(permutation.Count - 1);
-        }
-        Shuffle(result);
-        return result;
-    }
-
-    private static void Shuffle(List<string> list)
-    {
-        for (int i = list.Count - 1; i > 0; i--)
-        {
-            int j = Rng.Range(0, i + 1);
-            (list[i], list[j]) = (list[j], list[i]);
-        }
-    }
-
-    private static string? StandInRandomLootName(JArray tables)
-    {
-        var rows = new List<JObject>();
-        bool any = false;
-        foreach (var name in tables)
-        {
-            if (Manager.objData[(string?)name ?? ""] is not JArray table) continue;
-            any = true;
-            rows.AddRange(table.OfType<JObject>());
-        }
-        if (!any) throw new InvalidOperationException("[GetRandomLootName] None of the tables " + tables.ToString(Newtonsoft.Json.Formatting.None) + " exists.");
-        // Random unique keys put the rows in random order.
-        var keyed = rows.Select(r => (key: Rng.NewGuid(), row: r)).OrderBy(k => k.key).Select(k => k.row).ToList();
-        foreach (var row in keyed)
-        {
-            var chance = row["chance"]?.Value<double>() ?? 0;
-            if (chance >= Rng.Range(0f, 100f)) return (string?)row["obj"];
-        }
-        return keyed.Count > 0 ? (string?)keyed[^1]["obj"] : null;
-    }
 
     private static void StandInLateInitChilds(Entity entity, bool load)
     {

@@ -1,8 +1,8 @@
 namespace Game;
 
-// Where the modifier model reaches into the map and into the lookups of map objects around a tile (the latter not
-// built yet). Each seam is a delegate named after the operation it stands for and answers "nothing found" until its
-// owner points the initializer in ResetSeams at it. Tests may swap a seam; the game reset puts every one back.
+// Where the modifier model reaches into the map and into the lookups of map objects around a tile. Each seam is a
+// delegate named after the operation it stands for, pointed at its owner in ResetSeams. Tests may swap a seam; the
+// game reset puts every one back.
 public static partial class ModsHelpers
 {
     /// <summary>Map.GetTile(entity): the entity's nearest tile ancestor, else the party's tile.</summary>
@@ -25,8 +25,8 @@ public static partial class ModsHelpers
     {
         GetTile = static entity => Map.GetTile(entity);
         GetTilesInRadius = static (tile, radius, thisTileToo) => Map.GetTilesInRadius(tile, radius, thisTileToo);
-        GetProp = static (_, _, _) => new List<Entity>();
-        GetPropMod = static (_, _, _, _) => new List<Entity>();
+        GetProp = Systems.GetProp;
+        GetPropMod = Systems.GetPropMod;
         return true;
     }
 }

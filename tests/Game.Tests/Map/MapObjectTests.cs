@@ -290,6 +290,11 @@ public class MapObjectTests : MapTestBase
 
         Map.ClearTrackTile(M(3, 3));
         Assert.Equal(2, Map.TrackTilemap.TileCount);
+
+        // With variants asked for, a piece takes one of the name followed by "-" and two digits.
+        UseAtlas("hexTrack001001-00", "hexTrack001001-01");
+        Map.VisualizePath(route, "hexTrack", Map.TrackTilemap, isRnd: true);
+        Assert.StartsWith("hexTrack001001-0", Map.TrackTilemap.GetSprite(new Vec3Int(3, 3))!.name);
         Map.ClearTrackTilemaps();
         Map.VisualizePath(new List<Entity> { M(1, 1) }, "hexTrack", Map.TrackTilemap);
         Assert.Equal(0, Map.TrackTilemap.TileCount);

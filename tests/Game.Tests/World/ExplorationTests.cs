@@ -61,15 +61,14 @@ public class ExplorationTests : WorldTestBase
     [Fact]
     public void Only_the_last_reveal_reports_the_exploration_achievement()
     {
-        var reports = new List<string>();
-        Systems.UnlockAchive = reports.Add;
+        int Reports() => InfoLines().Count(l => l == Systems.NoAchievements);
         var tiles = Tiles().Select(t => t.Tile).ToList();
         foreach (var tile in tiles.SkipLast(1)) Map.Explore(tile);
-        Assert.Empty(reports);
+        Assert.Equal(0, Reports());
         Map.Explore(tiles[^1]);
-        Assert.Equal(new[] { Map.ExploreAllAchievement }, reports);
+        Assert.Equal(1, Reports());
         Map.Explore(tiles[0]);
-        Assert.Single(reports);
+        Assert.Equal(1, Reports());
     }
 
     [Theory]

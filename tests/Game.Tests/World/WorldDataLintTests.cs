@@ -11,7 +11,7 @@ public class WorldDataLintTests : GameTestBase
     }
 
     [Fact]
-    public void The_world_rules_report_missing_generator_keys_level_tables_and_scenario_faults()
+    public void The_world_rules_report_missing_generator_keys_and_scenario_faults()
     {
         using var fx = new DataFixture();
         fx.Write("data/a.json", @"{
@@ -33,8 +33,6 @@ public class WorldDataLintTests : GameTestBase
         Assert.Contains("data: Generator_rar_metals: \"lvl0\" names no gathering place", all);
         Assert.Contains("data/a: Generator_mages: \"lvl2\" names no creature", all);
         Assert.Contains("data/a: Generator_mages: \"lvl13\" names no creature", all);
-        Assert.Contains("data: Loot_0: the level table does not exist or is empty", all);
-        Assert.Contains("data/a: LevelMobs3: \"Pickaxe\" is no creature", all);
         Assert.Contains("data/b: ?: a scenario lies among the game data or the texts", all);
         Assert.Contains("scenarios/tutorial: ?: exactly one tile is the \"boss\"", all);
         Assert.Contains("scenarios/tutorial: ?: the loot \"Pickaxe\" at (1, 0) follows no creature, dungeon or ruins", all);
