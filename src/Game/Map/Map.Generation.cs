@@ -21,8 +21,7 @@ public static partial class Map
     public static bool InitMap(out string? failure)
     {
         ShowMapView();
-        var game = GameEntity();
-        var map = EntityManager.Create("Map", game);
+        var map = EntityManager.Create("Map", Manager.game);
         var data = map.Set(new MapData());
         Manager.map = map;
         Manager.mapData = data;
@@ -50,7 +49,7 @@ public static partial class Map
         if (!GenereRegions())
         {
             failure = Systems.GetText("New_game_failed");
-            Log.Error("[InitMap] No region layout found after " + MaxRegionAttempts.ToString(CultureInfo.InvariantCulture) + " attempts.");
+            Log.Warning("[InitMap] No region layout found after " + MaxRegionAttempts.ToString(CultureInfo.InvariantCulture) + " attempts.");
             return false;
         }
         data.mainWay = FindPathBetweenRegions(data.startRegion, data.finishRegion);
@@ -87,9 +86,6 @@ public static partial class Map
         if (map.Get<Childs>() is { } childs)
             foreach (var child in childs.list.ToArray()) LateInitChilds(child, false);
     }
-
-    /// <summary>The entity "Game", under which the map is made.</summary>
-    private static Entity GameEntity() => Manager.game.IsValid ? Manager.game : EntityManager.FindByName("Game");
 
     private static GameData RequireGameData() => Manager.gameData;
 
@@ -138,9 +134,9 @@ public static partial class Map
         var data = RequireMapData();
         InitBiomeEntities();
         bool druid = gameData.gameClass.Get<GameClass>() is { druidBonus: true };
-        bool Allowed(string name) => !druid || !(BiomeIdOf(name) ?? "").Contains("forest", StringComparison.Ordinal);
+        bool Allowed(string name) => !druid || !(Systems.GetBiomeId(name) ?? "").Contains("forest", StringComparison.Ordinal);
 
-        var wayDeck = BuildBiomeDeck(name => BiomeIdOf(name) != "water" && Allowed(name));
+        var wayDeck = BuildBiomeDeck(name => Systems.GetBiomeId(name) != "water" && Allowed(name));
         var way = GetRandomDeck(wayDeck, data.mainWay.Count - 1);
         if (way.Count < data.mainWay.Count - 1)
             throw new InvalidOperationException("[InitMap] The game data has no land biome with cards for the main way.");
@@ -171,9 +167,6 @@ public static partial class Map
 
     // A level made by code carries its value as its base, so a recompute keeps it.
     private static Level NewLevel(double now) => new() { now = now, baseNow = now };
-
-    private static string? BiomeIdOf(string name) =>
-        name.StartsWith(BiomePrefix, StringComparison.Ordinal) ? name[BiomePrefix.Length..] : name;
 
     /// <summary>Region steps from one region to another over land regions (a region without a biome counts as land); −1 when unreachable.</summary>
     public static int CalculateRegionDistance(Entity startRegion, Entity endRegion)
