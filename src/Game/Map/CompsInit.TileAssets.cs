@@ -72,16 +72,7 @@ public static partial class CompsInit
         Span<char> mask = stackalloc char[6] { '0', '0', '0', '0', '0', '0' };
         for (int i = 0; i < hex.neighbors.Count && i < hex.neighborDirs.Count; i++)
         {
-            int at = hex.neighborDirs[i] switch
-            {
-                "wn" => 0,
-                "en" => 1,
-                "e" => 2,
-                "es" => 3,
-                "ws" => 4,
-                "w" => 5,
-                _ => -1,
-            };
+            int at = Map.MaskIndex(hex.neighborDirs[i]);
             if (at >= 0 && test(hex.neighbors[i])) mask[at] = '1';
         }
         return new string(mask);

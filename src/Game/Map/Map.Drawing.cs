@@ -99,8 +99,8 @@ public static partial class Map
         }
     }
 
-    // Positions of the route-track mask.
-    private static int TrackMaskIndex(string direction) => direction switch
+    // Position of a direction in every six-character mask (route track, road, coast, border).
+    internal static int MaskIndex(string direction) => direction switch
     {
         "wn" => 0,
         "en" => 1,
@@ -135,7 +135,7 @@ public static partial class Map
             Entity a = path[i], b = path[i + 1];
             var maskA = MaskOf(a);
             var maskB = MaskOf(b);
-            int ab = TrackMaskIndex(GetTileNeighborDirection(a, b)), ba = TrackMaskIndex(GetTileNeighborDirection(b, a));
+            int ab = MaskIndex(GetTileNeighborDirection(a, b)), ba = MaskIndex(GetTileNeighborDirection(b, a));
             if (ab >= 0) maskA[ab] = '1';
             if (ba >= 0) maskB[ba] = '1';
         }
