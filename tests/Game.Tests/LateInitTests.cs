@@ -229,4 +229,94 @@ public class LateInitTests : GameTestBase
         Manager.gameData.started = true;
         Assert.Equal("Books2", EntityManager.Create("Mage_tower", tile).Get<Shop>()!.type);
     }
+    private static Entity BiomeTile(string biome, double level = 1)
+    {
+        var tile = Tile(level);
+        tile.Get<Hex>()!.biome = Make("Biome_" + biome);
+        return tile;
+    }
+
+    [Theory]
+    [InlineData("Forest", "snow_mountains", "forest_snow")]
+    [InlineData("Forest", "snow", "forest")]
+    [InlineData("Woodland", "desert_mountains", "forest_desert")]
+    [InlineData("Woodland", "ice", "forest_half_snow")]
+    [InlineData("Hills", "grassland", "hills")]
+    [InlineData("Pyramid", "swamp", "pyramid_jungle2")]
+    [InlineData("Ruins_settlement", "forest", "tree_ruins2")]
+    [InlineData("Ruins_settlement", "desert_mountains", "ruins2")]
+    [InlineData("Lake", "snow", null)]
+    public void A_land_feature_without_an_icon_takes_one_by_its_tiles_biome(string name, string biome, string? icon)
+    {
+        var feature = Make(name, BiomeTile(biome));
+        feature.Set(new Button());
+        CompsInit.LateInit(feature, false);
+        Assert.Equal(icon, feature.Get<Button>()!.icon);
+    }
+
+    [Fact]
+    public void A_tome_on_a_tile_shows_the_book_of_its_data_level_and_a_set_icon_stays()
+    {
+        Manager.objData = JObject.Parse("{ 'Fireball': { 'Level': { 'now': 3 } } }".Replace('\'', '"'));
+        var tile = BiomeTile("grassland");
+        var tome = Make("Tome_fireball", tile);
+        tome.Set(new Tom { cast = "Fireball" });
+        tome.Set(new Level { now = 3 });
+        tome.Set(new Button());
+        var forest = Make("Forest", tile);
+        forest.Set(new Button { icon = "custom" });
+        CompsInit.LateInit(tome, false);
+        CompsInit.LateInit(forest, false);
+        Assert.Equal("book3", tome.Get<Button>()!.icon);
+        Assert.Equal("custom", forest.Get<Button>()!.icon);
+    }
+
+    [Theory]
+    [InlineData("Forest", "swamp", "Ambient_Jungle", "a3")]
+    [InlineData("Woodland", "ash", "a2", "a3")]
+    [InlineData("Woodland", "desert", "Ambient_Sands_Woodland", "a3")]
+    [InlineData("Mounts", "lava", null, "a3")]
+    [InlineData("Lake", "ice", "a2", null)]
+    public void Ambient_sounds_follow_the_tiles_theme(string name, string biome, string? ambient2, string? ambient3)
+    {
+        var feature = Make(name, BiomeTile(biome));
+        var audio = feature.Set(new Audio_comp { ambient2 = "a2", ambient3 = "a3" });
+        CompsInit.LateInit(feature, false);
+        Assert.Equal((ambient2, ambient3), (audio.ambient2, audio.ambient3));
+    }
+
+    [Theory]
+    [InlineData(1, "Skeletons", 6, 5, 3, 6)]
+    [InlineData(6, "Liches", 600, 15, 300, 300)]
+    [InlineData(9, "Bone_dragons", 1200, 17, 900, 12)]
+    public void Remains_graveyards_and_deposits_take_their_work_by_their_own_level(
+        double level, string reward, double raise, double mana, double graveWork, double gatherWork)
+    {
+        var thing = Make("Thing");
+        thing.Set(new Level { now = level });
+        var remains = thing.Set(new Remains());
+        var grave = thing.Set(new Graveyard());
+        var gather = thing.Set(new Gatherable { gatherProgress = 12 });
+        CompsInit.LateInit(thing, false);
+        Assert.Equal((reward, raise, mana, 10d), (remains.raisReward, remains.raisProgress, remains.raisManaCost, remains.raisRemainsCost));
+        Assert.Equal(graveWork, grave.gatherProgress);
+        Assert.Equal(gatherWork, gather.gatherProgress);
+    }
+
+    [Theory]
+    [InlineData(2, 10, 350, 500)]
+    [InlineData(8, 120, 50000, 40000)]
+    public void A_sphinx_and_a_living_tree_ask_by_their_tiles_level(double level, double test, double reward, double cost)
+    {
+        var tile = Tile(level);
+        var sphinxEntity = Make("Sphinx", tile);
+        var sphinx = sphinxEntity.Set(new Sphinx());
+        var treeEntity = Make("Living_tree", tile);
+        var tree = treeEntity.Set(new Living_tree());
+        CompsInit.LateInit(sphinxEntity, false);
+        CompsInit.LateInit(treeEntity, false);
+        Assert.Equal((test, reward), (sphinx.testNum, sphinx.rewardNum));
+        Assert.Contains(sphinx.testSkill, new[] { "Attack", "Defend", "Magic", "Gathering_reses", "Crafting" });
+        Assert.Equal(cost, tree.costNum);
+    }
 }

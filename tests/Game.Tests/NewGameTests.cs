@@ -154,6 +154,16 @@ public class NewGameTests : GameTestBase
         if (c.units is not null) Assert.True(Systems.GetChild(Manager.army, c.units).IsValid);
         if (c.itemName is not null) Assert.True(Systems.GetChild(Manager.inv, c.itemName).IsValid);
 
+        foreach (var name in Path("Spellbook", "casts")) Assert.True(Systems.GetCast(name).IsValid, name);
+        // Every stack and piece of equipment took the place of a free cell.
+        Assert.Equal(Manager.inv.Get<Container>()!.cells, Manager.inv.Get<Childs>()!.list.Count);
+        if (c.bonusSkillVal1 > 0) Assert.Equal("green", Systems.GetSkill(c.bonusSkill1).Get<Button>()!.color);
+        if (c.debuffSkill1 is not null) Assert.Equal("red", Systems.GetSkill(c.debuffSkill1).Get<Button>()!.color);
+        // The actions of the menus' entities are set up once each.
+        foreach (var root in new[] { Manager.inv, Manager.craft, Manager.army, Manager.stats })
+            foreach (var child in root.Get<Childs>()!.list)
+                if (child.Get<Preds>() is { } preds) Assert.Equal(preds.list.Distinct().Count(), preds.list.Count);
+
         // The stance: shown for classes with stances, which start in theirs.
         var stance = Systems.GetStat("Stance");
         Assert.Equal(!c.stances, stance.Get<Button>()!.hide);
