@@ -24,11 +24,7 @@ public class ClassSetUpTests : GameTestBase
         base.Dispose();
     }
 
-    private static void ChooseClass(string name)
-    {
-        Manager.gameData.gameClass = Systems.GetChild(Manager.classSelect, name);
-        Init.PreClasses();
-    }
+    private static void ChooseClass(string name) => Init.ChooseClass(Systems.GetChild(Manager.classSelect, name));
 
     private static Mod ProtoMod(string name) => PrototypeManager.FindProto(name).Get<Mod>()!;
 
@@ -53,6 +49,19 @@ public class ClassSetUpTests : GameTestBase
         Assert.Equal((-1, -50, null, "red", 0, false), Snapshot());
         Assert.Equal(-1, ProtoMod("Burials_Skill_Endurance_Level_now_Mod").baseNow);
         Assert.Equal(entities, EntityManager.All().Count);
+    }
+
+    [Fact]
+    public void A_class_choice_sets_the_class_and_its_colour_and_writes_the_settings()
+    {
+        var saves = 0;
+        Systems.SaveSettings = () => saves++;
+        ChooseClass("Mage");
+        Assert.Equal("Mage", Systems.GetName(Manager.gameData.gameClass));
+        Assert.Equal("blue", Manager.gameData.color);
+        Init.ChooseMode(Systems.GetChild(Manager.modeSelect, "Easy"));
+        Assert.Equal("Easy", Systems.GetName(Manager.gameData.gameMode));
+        Assert.Equal(2, saves);
     }
 
     [Fact]

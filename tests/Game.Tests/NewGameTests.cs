@@ -49,12 +49,8 @@ public class NewGameTests : GameTestBase
     {
         var choice = Systems.GetChild(select, name);
         Assert.True(choice.IsValid, name + " is no choice");
-        if (isClass)
-        {
-            Manager.gameData.gameClass = choice;
-            Init.PreClasses();
-        }
-        else Manager.gameData.gameMode = choice;
+        if (isClass) Init.ChooseClass(choice);
+        else Init.ChooseMode(choice);
     }
 
     private static List<string?> ChildNames(Entity root) => root.Get<Childs>()!.list.Select(Systems.GetName).ToList();

@@ -164,6 +164,28 @@ public static partial class Init
         foreach (var name in Path("Squad", "units")) Game.Systems.AddUnit(AsText(name), true);
     }
 
+    /// <summary>
+    /// What choosing a mode in the main menu changes in the game: the mode, kept in the settings file. The choice's
+    /// action shows it.
+    /// </summary>
+    public static void ChooseMode(Entity modeChoice)
+    {
+        Manager.gameData.gameMode = modeChoice;
+        Game.Systems.SaveSettings();
+    }
+
+    /// <summary>
+    /// What choosing a class in the main menu changes in the game: the class, the interface colour, the prototypes
+    /// and the settings file. The choice's action shows it.
+    /// </summary>
+    public static void ChooseClass(Entity classChoice)
+    {
+        Manager.gameData.gameClass = classChoice;
+        Manager.gameData.color = classChoice.Get<Button>()?.color;
+        PreClasses();
+        Game.Systems.SaveSettings();
+    }
+
     /// <summary>The chosen class's bonuses on map objects and terrain, applied to the prototypes from their data values.</summary>
     public static void PreClasses()
     {
