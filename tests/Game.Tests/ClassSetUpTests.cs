@@ -164,11 +164,13 @@ public class ClassSetUpTests : GameTestBase
     [Fact]
     public void A_starting_item_of_amount_zero_that_hides_at_zero_starts_hidden()
     {
-        StartAs("Mage");
-        var food = Systems.GetChild(Manager.inv, "Food");
-        Assert.Equal(food.Get<Button>()!.hideIfZero && food.Get<Total>()!.now == 0, food.Get<Button>()!.hide);
-        // Gold is given by the class afterwards; only the starting step hides.
-        Assert.True(Manager.gameData.gold.Get<Total>()!.now > 0);
+        foreach (var name in new[] { "Food", "Wood", "Stone" })
+            PrototypeManager.FindProto(name).Get<Button>()!.hideIfZero = name != "Stone";
+        Manager.objData["Inventory"]!["Container"]!["contains"] = JArray.Parse("[{\"Food\": 0}, {\"Wood\": 5}, {\"Stone\": 0}]");
+        Init.Systems(false);
+        Init.AddMenusItems();
+        bool Hidden(string name) => Systems.GetChild(Manager.inv, name).Get<Button>()!.hide;
+        Assert.Equal((true, false, false), (Hidden("Food"), Hidden("Wood"), Hidden("Stone")));
     }
 
     [Fact]

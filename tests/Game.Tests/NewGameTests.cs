@@ -105,6 +105,16 @@ public class NewGameTests : GameTestBase
         Assert.Equal(new[] { ((string?)applied, (string?)"Change_lang") }, runs);
     }
 
+    [Theory]
+    [InlineData("be-BY", "ruRU")]
+    [InlineData("zh-TW", "zhTW")]
+    [InlineData("zh-Hant-HK", "zhTW")]
+    [InlineData("zh-CN", "zhCN")]
+    [InlineData("pt-PT", "ptBR")]
+    [InlineData("nl-NL", "enUS")]
+    public void The_system_language_maps_to_a_shipped_language_or_english(string culture, string code) =>
+        Assert.Equal(code, Init.LangCodeOf(new System.Globalization.CultureInfo(culture)));
+
     public static TheoryData<string, string> EveryClassInEveryMode()
     {
         var data = new TheoryData<string, string>();
