@@ -77,6 +77,8 @@ internal sealed class MapView
                 hex.region = regions[b];
                 regions[b].Get<Region>()!.tiles.Add(tile);
                 hex.explored = !(x >= 22 && y >= 3);
+                // A world's tiles carry the level of their region; what stands on them is set up from it.
+                if (!tile.Has<Level>()) tile.Set(new Level { now = 1, baseNow = 1 });
             }
 
         // Land first, then what stands on it, in the order the world builder writes base objects.

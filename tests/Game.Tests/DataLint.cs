@@ -1160,6 +1160,12 @@ public sealed partial class DataLint
         }
         foreach (var n in new[] { "Balanced_stance", "Side_work", "Form_human" })
             if (!IsObject(n)) yield return V(n, "the default stance does not exist");
+        // A new game can be set up for every class in every mode.
+        foreach (var n in classes)
+            if (Sec(Obj(n) ?? new JObject(), "GameClass") is null) yield return V(n, "the class does not exist");
+        foreach (var n in new[] { "Easy", "Standard", "Nightmare", "Sandbox" })
+            if (Sec(Obj(n) ?? new JObject(), "GameMode") is null) yield return V(n, "the mode does not exist");
+        if (!Objects().Any(x => Str(x.Obj, "GameMode", "scenario") == "tutorial")) yield return V("Tutorial", "no mode plays the scenario \"tutorial\"");
     }
 
     private IEnumerable<string> StatSkillScoreRules()

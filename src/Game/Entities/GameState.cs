@@ -19,5 +19,6 @@ public static class GameState
         ModsHelpers.ResetSeams();
         ModsHelpers.ResetState();
         CompsUpdate.ResetSeams();
+        Init.ResetSeams();
     }
 }
