@@ -22,13 +22,10 @@ public static partial class Map
 
     // --- Entity store: late set-up ---
 
-    /// <summary>
-    /// CompsInit.LateInit(entity, load): the late set-up of one entity. Until the set-up exists, its tile-sprite step
-    /// (<see cref="CompsInit.TileAssets"/>) alone.
-    /// </summary>
+    /// <summary>CompsInit.LateInit(entity, load): the late set-up of one entity.</summary>
     internal static Action<Entity, bool> LateInit = null!;
 
-    /// <summary>CompsInit.LateInitChilds(entity, load): <see cref="LateInit"/> on the entity and, depth first, on everything below it.</summary>
+    /// <summary>CompsInit.LateInitChilds(entity, load): the late set-up of the entity and, depth first, of everything below it.</summary>
     internal static Action<Entity, bool> LateInitChilds = null!;
 
     // --- Frame and interface ---
@@ -89,8 +86,8 @@ public static partial class Map
         GetRandomDeck = static (deck, n) => Systems.GetRandomDeck(deck!, n)!;
         GetRandomLootName = Systems.GetRandomLootName;
         GetRandom = Systems.GetRandom;
-        LateInit = static (entity, _) => CompsInit.TileAssets(entity);
-        LateInitChilds = StandInLateInitChilds;
+        LateInit = CompsInit.LateInit;
+        LateInitChilds = CompsInit.LateInitChilds;
         ShowMapView = static () => { };
         PlaceFigurine = static _ => { };
         MoveFigurine = static (_, _, _, _) => { };
@@ -115,21 +112,6 @@ public static partial class Map
         return true;
     }
 
-    // --- the stand-ins ---
-
-    private static void StandInLateInitChilds(Entity entity, bool load)
-    {
-        if (!entity.IsValid) return;
-        var seen = new HashSet<Entity>();
-        void Walk(Entity e)
-        {
-            if (!seen.Add(e)) return;
-            LateInit(e, load);
-            if (e.Get<Childs>() is { } childs)
-                foreach (var child in childs.list.ToArray()) Walk(child);
-        }
-        Walk(entity);
-    }
 }
 
 /// <summary>A map object's icon flying between two tiles: what the flight needs to draw and finish it.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 
 namespace Game;
 
@@ -46,8 +47,15 @@ public static partial class Init
         CacheLastSelections = static () => { };
         PlaceMenusInMainMenu = static () => { };
         RunPredAction = static (_, _, _) => { };
-        InitMap = static () => { };
-        ExploreAndEnterStartTile = static () => { };
+        InitMap = static () =>
+        {
+            if (!Map.InitMap(out var failure)) Log.Warning("[InitMap] " + failure);
+        };
+        ExploreAndEnterStartTile = static () =>
+        {
+            Map.ExploreRadius(Manager.gameData.tile, Math.Max(1, Manager.baseExplore));
+            Map.EnterTile(Manager.gameData.tile);
+        };
         GodMode = static () => false;
         return true;
     }
