@@ -73,7 +73,7 @@ public class NewGameTests : GameTestBase
         Assert.Equal(Manager.modeSelect.Get<Childs>()!.list[0], Manager.gameData.gameMode);
         Assert.False(Manager.gameData.gameClass.Has<Proto>());
         Assert.Equal("MM_settings", Systems.GetName(Manager.settings));
-        Assert.Equal(Systems.predsList, ChildNames(Manager.preds));
+        Assert.Equal(Systems.predsList.Cast<string?>(), ChildNames(Manager.preds));
         Assert.All(Systems.predsList, name => Assert.Equal(Manager.preds, Systems.GetParent(Systems.predByName[name])));
     }
 
@@ -185,9 +185,10 @@ public class NewGameTests : GameTestBase
         Assert.DoesNotContain(Log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
+    // The amount the inventory's data gives an item at the start ({"Gold": 0} rows).
     private static double StartingAmount(string item) =>
-        Path("Inventory", "Container", "contains").OfType<JObject>().Select(o => o.Properties().First())
-            .Where(p => p.Name == item).Sum(p => (double)p.Value);
+        (Manager.objData["Inventory"]?["Container"]?["contains"] as JArray ?? new JArray()).OfType<JObject>()
+            .Select(o => o.Properties().First()).Where(p => p.Name == item).Sum(p => (double)p.Value);
 
     private static IEnumerable<string> Path(params string[] keys)
     {
