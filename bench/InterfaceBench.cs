@@ -5,8 +5,9 @@ using Engine;
 namespace Bench;
 
 /// <summary>
-/// One frame of the interface of the demo scene once it stands still: the layout pass over the whole scene and the
-/// draw list built from it. The goal is at most 0.5 ms and no managed allocation per frame.
+/// One frame of the demo scene once it stands still: the layout pass over the whole scene and the draw list built
+/// from it (the map cells under the camera, then the interface with all its texts). The goal is at most 0.5 ms and
+/// no managed allocation per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class InterfaceBench
@@ -17,6 +18,7 @@ public class InterfaceBench
     public void Setup()
     {
         EngineState.ResetAll();
+        Assets.Init(Assets.FindDefaultRoot());
         Display.SetResolution(1920, 1080, false);
         DemoScene.Build();
         Frame(); // the first frame grows the draw list to its size

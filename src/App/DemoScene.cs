@@ -1,27 +1,66 @@
+using System.Globalization;
 using Engine;
 
 namespace App;
 
 /// <summary>
-/// The screen shown until the game's own scene exists: a sliced inventory window with a scrolling grid of twenty
-/// buttons, a settings window with a slider and a text input, and a translucent hint, all built in code.
+/// The screen shown until the game's own scene exists, built in code from the packaged art: an outlined title, a
+/// sliced inventory window with a scrolling grid of twenty buttons, a settings window with a slider and a text
+/// input, a rich-text description, a line in each of the game's languages and a few map cells under the camera.
+/// Positions are interface units from the screen's centre at the 1920 × 1080 reference size.
 /// </summary>
 internal sealed class DemoScene
 {
-    private static readonly Color Gold = Color.FromBytes(232, 196, 110);
-    private static readonly Color Pale = Color.FromBytes(214, 210, 222);
-    private static readonly string[] Percent = Enumerable.Range(0, 101).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%").ToArray();
-    private static readonly string[] ItemNames = { "Gem", "Coin", "Shield", "Star", "Flask" };
-    private static readonly Color[] ItemColours =
+    private static readonly Color Gold = Color.FromBytes(240, 204, 120);
+    private static readonly Color Pale = Color.FromBytes(236, 226, 204);
+    private static readonly Color Dim = Color.FromBytes(178, 164, 140);
+    private static readonly string[] Percent = Enumerable.Range(0, 101).Select(i => i.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
+
+    /// <summary>"The realm awaits" in each language of the game, in the order of its language list.</summary>
+    private static readonly (string code, string line)[] Languages =
     {
-        Color.FromBytes(90, 170, 230), Color.FromBytes(235, 190, 70), Color.FromBytes(170, 170, 185),
-        Color.FromBytes(240, 120, 80), Color.FromBytes(130, 210, 120),
+        ("enUS", "The realm awaits."),
+        ("ruRU", "Королевство ждёт."),
+        ("zhCN", "王国在等待着你。"),
+        ("zhTW", "王國在等待著你。"),
+        ("frFR", "Le royaume vous attend."),
+        ("deDE", "Das Königreich wartet."),
+        ("itIT", "Il regno ti attende."),
+        ("jaJP", "王国があなたを待っている。"),
+        ("koKR", "왕국이 그대를 기다린다."),
+        ("plPL", "Królestwo czeka na ciebie."),
+        ("ptBR", "O reino espera por você."),
+        ("esES", "¡El reino te espera!"),
+        ("trTR", "Krallık seni bekliyor."),
     };
+
+    /// <summary>The grid's buttons: caption and which of the three icons (craft, upgrade, raise) it shows.</summary>
+    private static readonly (string caption, int icon)[] Buttons =
+    {
+        ("Forge", 0), ("Walls", 1), ("Pyre", 2), ("Sawmill", 0), ("Tower", 1), ("Shrine", 2), ("Smithy", 0),
+        ("Granary", 1), ("Crypt", 2), ("Tannery", 0), ("Barracks", 1), ("Barrow", 2), ("Mason", 0), ("Market", 1),
+        ("Relics", 2), ("Armoury", 0), ("Keep", 1), ("Ashes", 2), ("Kiln", 0), ("Road", 1),
+    };
+    private static readonly string[] IconPaths = { "Icons/mini_craft", "Icons/mini_up", "Icons/mini_fire_green" };
+    /// <summary>The back plates are pale stone, tinted per kind of button.</summary>
+    private static readonly Color[] PlateTints =
+    {
+        Color.FromBytes(222, 178, 120), Color.FromBytes(130, 190, 210), Color.FromBytes(150, 205, 130),
+    };
+
+    private const string RichDescription =
+        "<color=#ffd36b>Woodcutter's Hut</color>\n"
+        + "Gathers wood from a forest tile.\n"
+        + "<color=#9be58c>+3 Wood</color> per turn, <color=#ff8a6a>needs an axe</color>.\n"
+        + "While it works: <color=#8fd4ff>the forest thins out</color>.";
 
     public SceneObject root = null!;
     public ScrollView list = null!;
     public Slider slider = null!;
     public TextInput nameInput = null!;
+    public TileMapRenderer map = null!;
+
+    private readonly Dictionary<string, Sprite?> sprites = new(StringComparer.Ordinal);
 
     public static DemoScene Build()
     {
@@ -30,64 +69,262 @@ internal sealed class DemoScene
         return demo;
     }
 
+    private Sprite? Art(string path)
+    {
+        if (!sprites.TryGetValue(path, out var s))
+        {
+            s = Sprites.Load(path);
+            if (s == null) Log.Warning("[Demo] No sprite " + path);
+            sprites[path] = s;
+        }
+        return s;
+    }
+
     private void Make()
     {
-        var window = DemoArt.Window();
-        var button = DemoArt.Button();
-        var icons = new Sprite[5];
-        for (int i = 0; i < icons.Length; i++) icons[i] = DemoArt.Icon(i, ItemColours[i]);
+        foreach (var (_, line) in Languages) FontGlyphs.Register(line);
 
         root = SceneObject.CreateRect("gui");
         root.AddComponent<InterfaceRoot>().referenceResolution = new Vec2(1920, 1080);
         var gui = root.transform;
 
-        Label("title", gui, new Vec2(0.5f, 1), new Vec2(0, -70), new Vec2(1400, 80), "THORNMARCH", 64, Gold, centred: true);
-        Label("subtitle", gui, new Vec2(0.5f, 1), new Vec2(0, -130), new Vec2(1400, 40), "interface toolkit", 28, Pale, centred: true);
+        var title = Place("title", gui, new Vec2(0, 468), new Vec2(1400, 120)).sceneObject.AddComponent<DistanceFieldText>();
+        title.text = "THORNMARCH";
+        title.fontSize = 100;
+        title.bold = true;
+        title.outlineWidth = 0.3f;
+        title.outlineColor = Color.FromBytes(48, 24, 8);
+        title.color = Gold;
+        title.alignment = TextAnchor.MiddleCenter;
+        title.raycastTarget = false;
+        Label("hint", gui, new Vec2(0, 392), new Vec2(1400, 36), "Wheel or drag the list to scroll it  ·  drag the slider  ·  click the name to edit it",
+            26, Dim, TextAnchor.MiddleCenter, Fonts.TooltipPath);
 
-        // Inventory: a sliced window, a masked scroll view and a grid of buttons that grows with its children.
-        var inv = Panel("inventory", gui, window, new Vec2(-440, -60), new Vec2(820, 840));
-        Header(inv, "Inventory");
-        var scroll = Stretched("itemsScroll", inv.transform, 30, 30, -30, -120);
+        MakeInventory(gui);
+        MakeSettings(gui);
+        MakeDescription(gui);
+        MakeLanguages(gui);
+        MakeMap();
+    }
+
+    /// <summary>A sliced window with a masked scroll view over a grid of buttons that grows with its children.</summary>
+    private void MakeInventory(Transform gui)
+    {
+        var window = Window("inventory", gui, new Vec2(-580, -80), new Vec2(680, 860), "Workshops");
+        var scroll = Stretched("itemsScroll", window, 26, 30, -26, -104);
         scroll.sceneObject.AddComponent<Image>().color = Color.clear; // takes the drags between the buttons
         list = scroll.sceneObject.AddComponent<ScrollView>();
         var mask = Stretched("mask", scroll, 0, 0, 0, 0);
         mask.sceneObject.AddComponent<RectMask>();
-        var content = Rect("itemsPanel", mask, new Vec2(0.5f, 1), new Vec2(0.5f, 1), Vec2.zero, new Vec2(760, 0));
+        var content = Rect("itemsPanel", mask, new Vec2(0.5f, 1), new Vec2(0.5f, 1), Vec2.zero, new Vec2(628, 0));
         var grid = content.sceneObject.AddComponent<GridLayout>();
-        grid.padding = new Padding(15);
-        grid.cellSize = new Vec2(170, 200);
-        grid.spacing = new Vec2(13, 15);
+        grid.padding = new Padding(12);
+        grid.cellSize = new Vec2(136, 172);
+        grid.spacing = new Vec2(20, 14);
         grid.constraint = GridConstraint.FixedColumnCount;
         grid.constraintCount = 4;
         content.sceneObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
         list.content = content;
         list.viewport = mask;
-        for (int i = 0; i < 20; i++) ItemButton(content, button, icons[i % 5], i);
-        content.anchoredPosition = new Vec2(0, 110); // start part-way down, so the mask shows its cut
+        for (int i = 0; i < Buttons.Length; i++) GridButton(content, i);
+    }
 
-        // Settings: a slider with a live caption and a single-line text input.
-        var settings = Panel("settings", gui, window, new Vec2(450, 130), new Vec2(780, 540));
-        Header(settings, "Settings");
-        Label("sliderCaption", settings.transform, new Vec2(0.5f, 0.5f), new Vec2(-40, 105), new Vec2(600, 40), "Music volume", 30, Pale, false);
-        var valueLabel = Label("sliderValue", settings.transform, new Vec2(0.5f, 0.5f), new Vec2(250, 105), new Vec2(100, 40), "", 30, Gold, false);
-        slider = Slider(settings.transform, new Vec2(0, 45));
+    /// <summary>A button as the game builds them: tinted stone plate, icon, bronze frame, caption; one marked, one selected.</summary>
+    private void GridButton(RectTransform content, int index)
+    {
+        var (caption, icon) = Buttons[index];
+        var cell = SceneObject.CreateRect(caption, content).transform;
+        var hit = cell.sceneObject.AddComponent<Image>();
+        hit.color = Color.clear;
+        var face = new Vec2(0.5f, 1);
+        Picture("back", cell, "Gui/btn_back", face, new Vec2(0, -9), new Vec2(118, 118)).color = PlateTints[icon];
+        Picture("front", cell, IconPaths[icon], face, new Vec2(0, -24), new Vec2(88, 88));
+        Picture("frame", cell, "Gui/btn", face, Vec2.zero, new Vec2(136, 136));
+        if (index == 1) Picture("mark", cell, "Gui/btn_mark", face, Vec2.zero, new Vec2(136, 136));
+        if (index == 4) Picture("selecton", cell, "Gui/btn_sel", face, Vec2.zero, new Vec2(136, 136));
+        var text = Label("underText", cell, Vec2.zero, new Vec2(150, 34), caption, 27, Pale, TextAnchor.MiddleCenter);
+        var rt = text.rectTransform!;
+        rt.SetAnchors(new Vec2(0.5f, 0));
+        rt.pivot = new Vec2(0.5f, 0);
+        rt.anchoredPosition = Vec2.zero;
+    }
+
+    /// <summary>A slider with a live caption and a single-line text input.</summary>
+    private void MakeSettings(Transform gui)
+    {
+        var window = Window("settings", gui, new Vec2(40, 170), new Vec2(500, 360), "Settings");
+        Label("sliderCaption", window, new Vec2(-40, 65), new Vec2(340, 40), "Music volume", 30, Pale, TextAnchor.MiddleLeft);
+        var valueLabel = Label("sliderValue", window, new Vec2(160, 65), new Vec2(100, 40), "", 30, Gold, TextAnchor.MiddleRight);
+        slider = MakeSlider(window, new Vec2(0, 20));
         slider.minValue = 0;
         slider.maxValue = 100;
         slider.wholeNumbers = true;
         slider.onValueChanged.AddListener(v => valueLabel.text = Percent[(int)v]);
         slider.value = 75;
-        Label("nameCaption", settings.transform, new Vec2(0.5f, 0.5f), new Vec2(0, -40), new Vec2(600, 40), "Save name", 30, Pale, false);
-        nameInput = TextField(settings.transform, new Vec2(0, -110), "Autumn campaign");
+        Label("nameCaption", window, new Vec2(0, -45), new Vec2(420, 40), "Save name", 30, Pale, TextAnchor.MiddleLeft);
+        nameInput = TextField(window, new Vec2(0, -100), "Autumn campaign");
         nameInput.selectAllOnFocus = false;
-
-        // A translucent hint over the corner: one opacity for the box and its text.
-        var hint = Panel("hint", gui, window, new Vec2(450, -330), new Vec2(780, 200));
-        var group = hint.sceneObject.AddComponent<OpacityGroup>();
-        group.alpha = 0.8f;
-        group.blocksHits = false;
-        Label("hint1", hint.transform, new Vec2(0.5f, 0.5f), new Vec2(0, 30), new Vec2(700, 40), "Wheel or drag the list to scroll it.", 26, Pale, true);
-        Label("hint2", hint.transform, new Vec2(0.5f, 0.5f), new Vec2(0, -25), new Vec2(700, 40), "Drag the slider, click the name to edit it.", 26, Pale, true);
     }
+
+    private Slider MakeSlider(Transform parent, Vec2 position)
+    {
+        var rt = Place("slider_Music", parent, position, new Vec2(420, 48));
+        var back = rt.sceneObject.AddComponent<Image>();
+        back.sprite = Art("Gui/bar_back");
+        back.type = ImageType.Sliced;
+        var control = rt.sceneObject.AddComponent<Slider>();
+
+        var fillArea = Stretched("Fill Area", rt, 6, 6, -6, -6);
+        var fill = Stretched("Fill", fillArea, 0, 0, 0, 0);
+        var fillImage = fill.sceneObject.AddComponent<Image>();
+        fillImage.sprite = Art("Gui/bar_front");
+        fillImage.type = ImageType.Sliced;
+        fillImage.color = Color.FromBytes(150, 215, 110);
+        fillImage.raycastTarget = false;
+
+        var slide = Stretched("Handle Slide Area", rt, 16, 0, -16, 0);
+        var handle = Rect("Handle", slide, new Vec2(0.5f, 0), new Vec2(0.5f, 0.5f), Vec2.zero, new Vec2(40, 24));
+        var handleImage = handle.sceneObject.AddComponent<Image>();
+        handleImage.sprite = Art("Gui/slider_handle");
+        handleImage.preserveAspect = true;
+        control.fillRect = fill;
+        control.handleRect = handle;
+        return control;
+    }
+
+    private TextInput TextField(Transform parent, Vec2 position, string value)
+    {
+        var rt = Place("name", parent, position, new Vec2(420, 60));
+        var back = rt.sceneObject.AddComponent<Image>();
+        back.sprite = Art("Gui/bar_back");
+        back.type = ImageType.Sliced;
+        var label = Stretched("underTextLabel", rt, 24, 0, -24, 0).sceneObject.AddComponent<Text>();
+        label.fontSize = 30;
+        label.color = Color.white;
+        label.alignment = TextAnchor.MiddleLeft;
+        label.horizontalOverflow = HorizontalOverflow.Overflow;
+        label.richText = false;
+        label.raycastTarget = false;
+        var input = rt.sceneObject.AddComponent<TextInput>();
+        input.textComponent = label;
+        input.text = value;
+        input.caretColor = Gold;
+        return input;
+    }
+
+    /// <summary>A tooltip-like description whose colour tags are drawn as coloured runs.</summary>
+    private void MakeDescription(Transform gui)
+    {
+        var window = Window("description", gui, new Vec2(40, -130), new Vec2(500, 210), null);
+        var text = Stretched("text", window, 34, 26, -34, -28).sceneObject.AddComponent<Text>();
+        text.font = Fonts.Load(Fonts.TooltipPath);
+        text.text = RichDescription;
+        text.fontSize = 27;
+        text.lineSpacing = 1.1f;
+        text.color = Pale;
+        text.alignment = TextAnchor.MiddleLeft;
+        text.raycastTarget = false;
+    }
+
+    /// <summary>One line in each language; the characters are registered so the glyph atlases hold them.</summary>
+    private void MakeLanguages(Transform gui)
+    {
+        var window = Window("languages", gui, new Vec2(620, -80), new Vec2(600, 860), "Languages");
+        const float top = 300, step = 56;
+        for (int i = 0; i < Languages.Length; i++)
+        {
+            var (code, line) = Languages[i];
+            float y = top - i * step;
+            Label("code_" + code, window, new Vec2(-190, y), new Vec2(100, 44), code, 24, Gold, TextAnchor.MiddleLeft, Fonts.TooltipPath);
+            Label("line_" + code, window, new Vec2(50, y), new Vec2(400, 44), line, 30, Pale, TextAnchor.MiddleLeft);
+        }
+    }
+
+    /// <summary>A few cells of the map's tiles under an orthographic camera, drawn below the interface.</summary>
+    private void MakeMap()
+    {
+        var atlas = SpriteAtlas.Load(SpriteAtlas.TilesPath);
+        if (atlas == null)
+        {
+            Log.Warning("[Demo] No tile atlas");
+            return;
+        }
+        LayerTile Tile(string name) => new(atlas.GetSprite(name));
+        string[] rows =
+        {
+            "OODPP", // south row
+            "ODPPS",
+            "ODYPS", // north row
+        };
+        var kinds = new Dictionary<char, LayerTile>
+        {
+            ['P'] = Tile("hexPlains00"), ['D'] = Tile("hexDirt00"), ['Y'] = Tile("hexDesertYellowBase00"),
+            ['S'] = Tile("hexSnowField00"), ['O'] = Tile("hexOcean00"),
+        };
+        var grid = new HexGrid();
+        var land = new HexTileLayer("LandTilemap", grid, 0);
+        for (int y = 0; y < rows.Length; y++)
+            for (int x = 0; x < rows[y].Length; x++)
+                land.SetTile(new Vec3Int(x, y), kinds[rows[y][x]]);
+        var marks = new HexTileLayer("MarkTilemap", grid, 1);
+        marks.SetTile(new Vec3Int(3, 1), Tile("hexMark"));
+        var fog = new HexTileLayer("FogTilemap", grid, 2);
+        fog.SetTile(new Vec3Int(4, 2), new LayerTile(atlas.GetSprite("hexFog00"), new Color(1, 1, 1, 0.85f)));
+
+        // One cell is 100 units tall on the reference screen; the patch sits at the bottom of the middle column.
+        // The odd middle row reaches half a cell further east.
+        var centre = new Vec3(grid.cellWidth * 2.25f, grid.rowSpacing, 0);
+        var camera = new OrthographicCamera { orthographicSize = 5.4f, position = new Vec3(centre.x - 0.4f, centre.y + 3.85f, -10) };
+        map = new TileMapRenderer(camera);
+        map.Add(land);
+        map.Add(marks);
+        map.Add(fog);
+        FrameDrawer.Add(map);
+    }
+
+    /// <summary>A sliced window centred at <paramref name="position"/>, with a header and a rule under it when titled.</summary>
+    private RectTransform Window(string name, Transform parent, Vec2 position, Vec2 size, string? title)
+    {
+        var rt = Place(name, parent, position, size);
+        var image = rt.sceneObject.AddComponent<Image>();
+        image.sprite = Art("Gui/window2");
+        image.type = ImageType.Sliced;
+        if (title == null) return rt;
+        var header = Label("title", rt, Vec2.zero, new Vec2(size.x - 80, 56), title, 42, Gold, TextAnchor.MiddleCenter);
+        var h = header.rectTransform!;
+        h.SetAnchors(new Vec2(0.5f, 1));
+        h.anchoredPosition = new Vec2(0, -52);
+        Picture("line", rt, "Gui/line", new Vec2(0.5f, 1), new Vec2(0, -84), new Vec2(size.x - 100, 7));
+        return rt;
+    }
+
+    private Image Picture(string name, Transform parent, string path, Vec2 anchor, Vec2 position, Vec2 size)
+    {
+        var rt = Rect(name, parent, anchor, new Vec2(0.5f, 1), position, size);
+        var image = rt.sceneObject.AddComponent<Image>();
+        image.sprite = Art(path);
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        return image;
+    }
+
+    private static Text Label(string name, Transform parent, Vec2 position, Vec2 size, string value, float fontSize, Color colour,
+        TextAnchor alignment, string? font = null)
+    {
+        var text = Place(name, parent, position, size).sceneObject.AddComponent<Text>();
+        if (font != null) text.font = Fonts.Load(font);
+        text.text = value;
+        text.fontSize = fontSize;
+        text.color = colour;
+        text.alignment = alignment;
+        text.horizontalOverflow = HorizontalOverflow.Overflow;
+        text.raycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A rectangle centred on its parent's centre, offset by <paramref name="position"/>.</summary>
+    private static RectTransform Place(string name, Transform parent, Vec2 position, Vec2 size) =>
+        Rect(name, parent, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), position, size);
 
     private static RectTransform Rect(string name, Transform parent, Vec2 anchor, Vec2 pivot, Vec2 position, Vec2 size)
     {
@@ -107,99 +344,5 @@ internal sealed class DemoScene
         rt.offsetMin = new Vec2(left, bottom);
         rt.offsetMax = new Vec2(right, top);
         return rt;
-    }
-
-    private static DemoLabel Label(string name, Transform parent, Vec2 anchor, Vec2 position, Vec2 size, string text, float fontSize, Color colour, bool centred)
-    {
-        var rt = Rect(name, parent, anchor, new Vec2(0.5f, 0.5f), position, size);
-        var label = rt.sceneObject.AddComponent<DemoLabel>();
-        label.text = text;
-        label.fontSize = fontSize;
-        label.color = colour;
-        label.centred = centred;
-        label.raycastTarget = false;
-        return label;
-    }
-
-    private static Image Panel(string name, Transform parent, Sprite sprite, Vec2 position, Vec2 size)
-    {
-        var rt = Rect(name, parent, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), position, size);
-        var image = rt.sceneObject.AddComponent<Image>();
-        image.sprite = sprite;
-        image.type = ImageType.Sliced;
-        return image;
-    }
-
-    private static void Header(Image panel, string title)
-    {
-        Label("title", panel.transform, new Vec2(0.5f, 1), new Vec2(0, -52), new Vec2(600, 50), title, 40, Gold, true);
-        var line = Rect("line", panel.transform, new Vec2(0.5f, 1), new Vec2(0.5f, 0.5f), new Vec2(0, -92), new Vec2(560, 3));
-        var img = line.sceneObject.AddComponent<Image>();
-        img.color = Gold.WithAlpha(0.6f);
-        img.raycastTarget = false;
-    }
-
-    private static void ItemButton(RectTransform content, Sprite face, Sprite icon, int index)
-    {
-        var cell = SceneObject.CreateRect(ItemNames[index % 5] + "." + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), content);
-        var back = cell.AddComponent<Image>();
-        back.sprite = face;
-        back.type = ImageType.Sliced;
-        var iconRect = Rect("front", cell.transform, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -22), new Vec2(110, 110));
-        var img = iconRect.sceneObject.AddComponent<Image>();
-        img.sprite = icon;
-        img.preserveAspect = true;
-        img.raycastTarget = false;
-        Label("caption", cell.transform, new Vec2(0.5f, 0), new Vec2(0, 38), new Vec2(160, 34),
-            ItemNames[index % 5] + " " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26, Pale, true);
-    }
-
-    private static Slider Slider(Transform parent, Vec2 position)
-    {
-        var rt = Rect("slider_Music", parent, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), position, new Vec2(600, 40));
-        var back = rt.sceneObject.AddComponent<Image>();
-        back.sprite = DemoArt.BarBack();
-        back.type = ImageType.Sliced;
-        var slider = rt.sceneObject.AddComponent<Slider>();
-
-        var fillArea = SceneObject.CreateRect("Fill Area", rt).rectTransform!;
-        fillArea.anchorMin = new Vec2(0, 0.5f);
-        fillArea.anchorMax = new Vec2(1, 0.5f);
-        fillArea.pivot = new Vec2(0, 0.5f);
-        fillArea.anchoredPosition = Vec2.zero;
-        fillArea.sizeDelta = new Vec2(-12, 24);
-        fillArea.anchoredPosition = new Vec2(6, 0);
-        var fill = Rect("Fill", fillArea, new Vec2(0, 0.5f), new Vec2(0, 0.5f), Vec2.zero, Vec2.zero);
-        var fillImage = fill.sceneObject.AddComponent<Image>();
-        fillImage.sprite = DemoArt.BarFront();
-        fillImage.type = ImageType.Filled;
-        fillImage.raycastTarget = false;
-
-        var slide = Stretched("Handle Slide Area", rt, 0, 0, 0, 0);
-        var handle = Rect("Handle", slide, new Vec2(0.5f, 0), new Vec2(0.5f, 0.5f), Vec2.zero, new Vec2(52, 12));
-        var handleImage = handle.sceneObject.AddComponent<Image>();
-        handleImage.sprite = DemoArt.Handle();
-        handleImage.preserveAspect = true;
-        slider.fillRect = fill;
-        slider.handleRect = handle;
-        return slider;
-    }
-
-    private static TextInput TextField(Transform parent, Vec2 position, string text)
-    {
-        var rt = Rect("name", parent, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), position, new Vec2(600, 64));
-        var back = rt.sceneObject.AddComponent<Image>();
-        back.sprite = DemoArt.Field();
-        back.type = ImageType.Sliced;
-        var labelRect = Stretched("underTextLabel", rt, 18, 0, -18, 0);
-        var label = labelRect.sceneObject.AddComponent<DemoLabel>();
-        label.fontSize = 30;
-        label.color = Color.white;
-        label.raycastTarget = false;
-        var input = rt.sceneObject.AddComponent<TextInput>();
-        input.textComponent = label;
-        input.text = text;
-        input.caretColor = Gold;
-        return input;
     }
 }

@@ -12,6 +12,7 @@ public static class Program
     {
         var options = new HostOptions();
         string? dataDir = null;
+        string view = "demo";
         try
         {
             for (int i = 0; i < args.Length; i++)
@@ -23,6 +24,10 @@ public static class Program
                     case "--screenshot": options.ScreenshotPath = Next(); break;
                     case "--data-dir": dataDir = Next(); break;
                     case "--mute": options.Mute = true; break;
+                    case "--view":
+                        view = Next();
+                        if (view is not ("demo" or "map" or "world")) throw new ArgumentException("--view is demo, map or world");
+                        break;
                     case "--size":
                         var parts = Next().Split('x');
                         options.Width = int.Parse(parts[0], CultureInfo.InvariantCulture);
@@ -35,7 +40,7 @@ public static class Program
         catch (Exception e) when (e is ArgumentException or FormatException or IndexOutOfRangeException)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("Options: --frames N  --screenshot FILE.png  --data-dir FOLDER  --size WxH  --mute");
+            Console.Error.WriteLine("Options: --frames N  --screenshot FILE.png  --data-dir FOLDER  --size WxH  --mute  --view demo|map|world");
             return 2;
         }
 
@@ -46,7 +51,7 @@ public static class Program
         try
         {
             Assets.Init();
-            return RaylibHost.Run(new DemoApp(), options);
+            return RaylibHost.Run(new DemoApp(view), options);
         }
         catch (Exception e)
         {

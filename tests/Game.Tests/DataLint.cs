@@ -12,7 +12,7 @@ namespace Game.Tests;
 /// violation as "file: object: rule" instead of stopping at the first. Works on whatever the store holds, so a
 /// fixture can show that a rule fires.
 /// </summary>
-public sealed class DataLint
+public sealed partial class DataLint
 {
     // ---- what the code fixes, as the contract lists it ----
 
@@ -288,11 +288,28 @@ public sealed class DataLint
         ["processes"] = ProcessRules,
         ["classes and modes"] = ClassAndModeRules,
         ["stats, skills and scores"] = StatSkillScoreRules,
+        ["the stats and skills the value rules read"] = NamedStatsAndSkills,
+        ["trade bonus times trade level stays at most 100"] = TradeBonusBound,
+        ["percent modifiers of a maximum need a finite maximum"] = PercentsOnFiniteMaxima,
+        ["modifiers aimed at modifiers do not cycle"] = ModifierChainsEnd,
+        ["modifier descriptions have their text keys"] = ModifierTexts,
         ["hotkeys are key names"] = Hotkeys,
         ["shown buttons have an icon or a title"] = ButtonFaces,
         ["who offers the level actions"] = LevelActionOwners,
+        ["loot and count tables exist for every level asked"] = LevelTablesExist,
+        ["loot lies loose: items with an icon and without TileAsset"] = LooseLoot,
+        ["level creature lists name creatures"] = LevelMobsAreCreatures,
+        ["mage towers have their goods tables"] = MageTowerGoods,
+        ["equipment slots"] = EquipmentSlots,
+        ["shop, builds-menu and result objects"] = ShopBuildsAndResultObjects,
+        ["gains dress their notices"] = DressedNoticeRules,
+        ["the names the end-of-game hooks compare exist"] = EndOfGameNames,
+        ["the final window's texts exist in enUS"] = FinalWindowTexts,
         ["text tables are flat texts"] = TextTablesFlat,
         ["every text key of the data exists in enUS"] = TextKeysExist,
+        ["generator tables name what they place"] = GeneratorTables,
+        ["scenario files"] = ScenarioFiles,
+        ["generated worlds and scenarios place known objects and one kind of land per tile"] = GeneratedWorlds,
     };
 
     // ---- helpers ----
@@ -1143,6 +1160,12 @@ public sealed class DataLint
         }
         foreach (var n in new[] { "Balanced_stance", "Side_work", "Form_human" })
             if (!IsObject(n)) yield return V(n, "the default stance does not exist");
+        // A new game can be set up for every class in every mode.
+        foreach (var n in classes)
+            if (Sec(Obj(n) ?? new JObject(), "GameClass") is null) yield return V(n, "the class does not exist");
+        foreach (var n in new[] { "Easy", "Standard", "Nightmare", "Sandbox" })
+            if (Sec(Obj(n) ?? new JObject(), "GameMode") is null) yield return V(n, "the mode does not exist");
+        if (!Objects().Any(x => Str(x.Obj, "GameMode", "scenario") == "tutorial")) yield return V("Tutorial", "no mode plays the scenario \"tutorial\"");
     }
 
     private IEnumerable<string> StatSkillScoreRules()

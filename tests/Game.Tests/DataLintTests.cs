@@ -73,5 +73,7 @@ public class DataLintTests : GameTestBase
         Assert.Contains("data/a: Thing: \"Mods\".\"b\" shares its target with an earlier modifier of this object", all);
         Assert.Contains("data/a: Thing: \"Tooltip\".\"text\" names the text key \"Missing_key\", which \"enUS\" lacks", all);
         Assert.Contains("data/a: Thing: \"Mods\".\"a\" targets the Stat \"Speed\", which does not exist", all);
+        Assert.Contains("data: Druid: the class does not exist", all);
+        Assert.Contains("data: Sandbox: the mode does not exist", all);
     }
 }

@@ -6,7 +6,7 @@ namespace Window.Tests;
 
 /// <summary>
 /// Runs the real program in a window on the (virtual) screen for a few seconds, then checks that it ended well,
-/// logged no error and drew something.
+/// logged no error and drew something: the demo scene, the map view and a generated world.
 /// </summary>
 public class WindowSmokeTest
 {
@@ -29,6 +29,36 @@ public class WindowSmokeTest
     [SkippableFact]
     public void The_game_opens_a_window_and_draws_a_frame()
     {
+        var (shot, _, work) = Run("window-test.png");
+        Assert.True(DistinctColours(shot) >= 3, "The screenshot is blank.");
+        Clean(work);
+    }
+
+    [SkippableFact]
+    public void The_map_view_draws_a_hand_built_world_with_the_tile_renderer()
+    {
+        var (shot, log, work) = Run("window-map.png", "--view", "map");
+        Assert.Contains("[MapView] 192 tiles", log);
+        Assert.DoesNotContain(" WARN ", log);
+        // Land of several biomes, water, fog, features and pieces make a picture of many colours.
+        Assert.True(DistinctColours(shot) >= 500, "The map looks empty.");
+        Clean(work);
+    }
+
+    [SkippableFact]
+    public void The_world_view_draws_a_generated_world_under_its_fog()
+    {
+        var (shot, log, work) = Run("window-world.png", "--view", "world");
+        Assert.Contains("[WorldView] 192 tiles, 12 regions", log);
+        Assert.DoesNotContain(" WARN ", log);
+        // Explored land, roads and settlements beside the fog over the rest.
+        Assert.True(DistinctColours(shot) >= 300, "The world looks empty.");
+        Clean(work);
+    }
+
+    /// <summary>Runs the game for 180 frames with the options, checks that it ended well without errors and keeps its screenshot under out/.</summary>
+    private static (string shot, string log, string work) Run(string keepAs, params string[] options)
+    {
         Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "No screen: run the tests through the project's test script, which starts a virtual one.");
 
@@ -36,7 +66,7 @@ public class WindowSmokeTest
         Directory.CreateDirectory(work);
         var shot = Path.Combine(work, "screenshot.png");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { GameDll(), "--frames", "180", "--screenshot", shot, "--data-dir", work, "--size", "1280x720" })
+        foreach (var a in new[] { GameDll(), "--frames", "180", "--screenshot", shot, "--data-dir", work, "--size", "1280x720" }.Concat(options))
             start.ArgumentList.Add(a);
         using var game = Process.Start(start)!;
         var stdout = game.StandardOutput.ReadToEndAsync();
@@ -54,11 +84,14 @@ public class WindowSmokeTest
         Assert.Contains("[Host] Screenshot saved", log);
 
         // Keep the picture where a developer can look at it.
-        var keep = Path.Combine(RepoRoot(), "out", "window-test.png");
+        var keep = Path.Combine(RepoRoot(), "out", keepAs);
         Directory.CreateDirectory(Path.GetDirectoryName(keep)!);
         File.Copy(shot, keep, overwrite: true);
+        return (shot, log, work);
+    }
 
-        Assert.True(DistinctColours(shot) >= 3, "The screenshot is blank.");
+    private static void Clean(string work)
+    {
         try { Directory.Delete(work, recursive: true); } catch (IOException) { }
     }
 

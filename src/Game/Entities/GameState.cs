@@ -11,6 +11,14 @@ public static class GameState
         PrototypeManager.Reset();
         Manager.ResetData();
         Components.ResetAll();
+        Map.ResetAll();
         EngineState.ResetAll();
+        Manager.ResetRoots();
+        Systems.ClearCaches();
+        Systems.ResetSeams();
+        ModsHelpers.ResetSeams();
+        ModsHelpers.ResetState();
+        CompsUpdate.ResetSeams();
+        Init.ResetSeams();
     }
 }

@@ -1,0 +1,93 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The map's sounds through the engine's audio device until the game's audio manager exists: a one-shot effect,
+/// three looping ambient channels and one looping music track, at the volumes of the settings, without fades.
+/// </summary>
+internal static class StandInAudio
+{
+    private static readonly string[] Folders = { "Sounds", "Ambient", "Music" };
+    private static readonly Dictionary<string, IAudioClip?> clips = new(StringComparer.Ordinal);
+    private static readonly IAudioSource?[] ambient = new IAudioSource?[3];
+    private static IAudioSource? music;
+    private static IAudioSource? effect;
+
+    private static IAudioClip? Clip(string name)
+    {
+        if (clips.TryGetValue(name, out var known)) return known;
+        IAudioClip? clip = null;
+        foreach (var folder in Folders)
+            if ((clip = Audio.LoadPackaged(folder, name)) is not null) break;
+        // A missing clip is asked again only after the next reset.
+        clips[name] = clip;
+        return clip;
+    }
+
+    private static float Volume(Func<GameData, double> pick) =>
+        (float)Math.Clamp(pick(Map.gameData), 0, 1);
+
+    public static void Play(string name)
+    {
+        if (Clip(name) is not { } clip) return;
+        effect ??= Audio.Device.CreateSource();
+        effect.Stop();
+        effect.clip = clip;
+        effect.loop = false;
+        effect.volume = Volume(d => d.soundVolume);
+        effect.Play();
+    }
+
+    public static void PlayAmbient(string? name, int channel)
+    {
+        int c = Math.Clamp(channel, 1, 3) - 1;
+        if (string.IsNullOrEmpty(name))
+        {
+            Silence(ref ambient[c]);
+            return;
+        }
+        // A higher channel silences the lower ones.
+        for (int lower = 0; lower < c; lower++) Silence(ref ambient[lower]);
+        if (Clip(name) is not { } clip || ambient[c]?.clip == clip) return;
+        Loop(ref ambient[c], clip, Volume(d => d.ambientVolume));
+    }
+
+    public static void PlayMusic(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            Silence(ref music);
+            return;
+        }
+        if (Clip(name) is not { } clip || music?.clip == clip) return;
+        Loop(ref music, clip, Volume(d => d.musicVolume));
+    }
+
+    private static void Loop(ref IAudioSource? source, IAudioClip clip, float volume)
+    {
+        source ??= Audio.Device.CreateSource();
+        source.Stop();
+        source.clip = clip;
+        source.loop = true;
+        source.volume = volume;
+        source.Play();
+    }
+
+    private static void Silence(ref IAudioSource? source)
+    {
+        if (source is null) return;
+        source.Stop();
+        Audio.Device.DestroySource(source);
+        source = null;
+    }
+
+    /// <summary>Stops everything and forgets the clips (part of the game reset).</summary>
+    public static void Reset()
+    {
+        for (int i = 0; i < ambient.Length; i++) Silence(ref ambient[i]);
+        Silence(ref music);
+        Silence(ref effect);
+        clips.Clear();
+    }
+}
