@@ -35,7 +35,7 @@ public class GameDataBench
     [Benchmark]
     public int LoadAndBuildPrototypes()
     {
-        GameState.ResetAll();
+        Statics.ResetToFreshProcess();
         Manager.LoadAllFromResources();
         return EntityManager.All().Count;
     }

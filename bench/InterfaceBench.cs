@@ -17,7 +17,7 @@ public class InterfaceBench
     [GlobalSetup]
     public void Setup()
     {
-        EngineState.ResetAll();
+        EngineStatics.ResetToFreshProcess();
         Assets.Init(Assets.FindDefaultRoot());
         Display.SetResolution(1920, 1080, false);
         DemoScene.Build();
@@ -25,7 +25,7 @@ public class InterfaceBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => EngineState.ResetAll();
+    public void Cleanup() => EngineStatics.ResetToFreshProcess();
 
     [Benchmark]
     public int Frame()

@@ -19,7 +19,7 @@ public class PathFindingBench
     [GlobalSetup]
     public void Setup()
     {
-        GameState.ResetAll();
+        Statics.ResetToFreshProcess();
         var game = EntityManager.CreateEmpty("Game");
         Manager.gameData = game.Set(new GameData { started = true });
         var map = EntityManager.CreateEmpty("Map", game);
@@ -49,7 +49,7 @@ public class PathFindingBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => GameState.ResetAll();
+    public void Cleanup() => Statics.ResetToFreshProcess();
 
     [Benchmark]
     public int Plain() => Map.FindPath(from, to, false).Count;

@@ -27,7 +27,7 @@ public class ValuesBench
     [GlobalSetup]
     public void Setup()
     {
-        GameState.ResetAll();
+        Statics.ResetToFreshProcess();
         Log.ToConsole = false;
         Assets.Init(Assets.FindDefaultRoot());
         Manager.LoadAllFromResources();

@@ -24,7 +24,7 @@ public class WorldGenerationBench
     [GlobalSetup]
     public void Setup()
     {
-        GameState.ResetAll();
+        Statics.ResetToFreshProcess();
         Assets.Init(Assets.FindDefaultRoot());
         Manager.LoadAllFromResources();
         game = EntityManager.CreateEmpty("Game");
@@ -49,7 +49,7 @@ public class WorldGenerationBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        GameState.ResetAll();
+        Statics.ResetToFreshProcess();
         Assets.Reset();
     }
 

@@ -9,7 +9,7 @@ public abstract class EngineTestBase : IDisposable
 
     protected EngineTestBase()
     {
-        EngineState.ResetAll();
+        EngineStatics.ResetToFreshProcess();
         Log.Reset();
         Log.ToConsole = false;
         TempRoot = Path.Combine(Path.GetTempPath(), "thornmarch-tests", Guid.NewGuid().ToString("N"));
@@ -19,7 +19,7 @@ public abstract class EngineTestBase : IDisposable
 
     public virtual void Dispose()
     {
-        EngineState.ResetAll();
+        EngineStatics.ResetToFreshProcess();
         Assets.Reset();
         UserData.Reset();
         Log.Reset();

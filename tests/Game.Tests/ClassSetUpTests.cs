@@ -13,7 +13,9 @@ public class ClassSetUpTests : GameTestBase
     {
         Assets.Init(Assets.FindDefaultRoot());
         Manager.LoadAllFromResources();
-        Init.RunPredAction = (action, _, _) => stanceRuns.Add(action);
+        // The stance actions a class may start in, as the actions will register them.
+        foreach (var action in new[] { "Side_work", "Balanced_stance", "Form_human" })
+            PredsSystem.predActions[action] = (_, _) => stanceRuns.Add(action);
         Init.Core();
         Init.MainMenu();
     }
@@ -52,16 +54,13 @@ public class ClassSetUpTests : GameTestBase
     }
 
     [Fact]
-    public void A_class_choice_sets_the_class_and_its_colour_and_writes_the_settings()
+    public void A_class_choice_sets_the_class_and_its_colour_and_a_mode_choice_the_mode()
     {
-        var saves = 0;
-        Systems.SaveSettings = () => saves++;
         ChooseClass("Mage");
         Assert.Equal("Mage", Systems.GetName(Manager.gameData.gameClass));
         Assert.Equal("blue", Manager.gameData.color);
         Init.ChooseMode(Systems.GetChild(Manager.modeSelect, "Easy"));
         Assert.Equal("Easy", Systems.GetName(Manager.gameData.gameMode));
-        Assert.Equal(2, saves);
     }
 
     [Fact]

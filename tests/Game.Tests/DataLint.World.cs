@@ -71,18 +71,11 @@ public sealed partial class DataLint
     {
         var problems = new SortedSet<string>(StringComparer.Ordinal);
         if (loadFailures.Count > 0) return problems;
-        var draw = Map.GetRandomLootName;
         var game = EntityManager.FindByName("Game");
         if (!game.IsValid) game = EntityManager.CreateEmpty("Game");
         var data = game.Get<GameData>() ?? game.Set(new GameData());
         Manager.game = game;
         Manager.gameData = data;
-        Map.GetRandomLootName = tables =>
-        {
-            foreach (var t in tables)
-                if (merged[(string)t!] is not JArray) problems.Add(V((string?)t, "generation draws loot from this table, which does not exist"));
-            return draw(tables);
-        };
         try
         {
             for (int seed = 0; seed < LintedWorlds; seed++)
@@ -115,7 +108,10 @@ public sealed partial class DataLint
         }
         finally
         {
-            Map.GetRandomLootName = draw;
+            // Generation names each loot table it draws from and the data lacks.
+            foreach (var line in Log.Lines)
+                if (line.Text.StartsWith(Map.MissingLootTable, StringComparison.Ordinal))
+                    problems.Add(V(line.Text[Map.MissingLootTable.Length..], "generation draws loot from this table, which does not exist"));
             DropMap(data);
             Rng.Reset();
         }

@@ -63,7 +63,7 @@ public class DataLintTests : GameTestBase
                          'Mods': { 'a': { 'objType': 'Stat', 'objName': 'Speed', 'objComp': 'Total', 'objKey': 'now', 'modType': 'mult' },
                                    'b': { 'objType': 'Stat', 'objName': 'Speed', 'objComp': 'Total', 'objKey': 'now', 'modType': 'mult' } } } }")
            .Write("text/enUS.json", "{}");
-        GameState.ResetAll();
+        Statics.ResetToFreshProcess();
         lint = LintOf(fx2);
         all = lint.Rules.SelectMany(r => r.Value()).ToList();
         Assert.Contains("data/a: Thing: \"Preds\" has no \"list\"", all);

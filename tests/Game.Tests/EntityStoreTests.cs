@@ -21,7 +21,7 @@ public class EntityStoreTests : GameTestBase
         Assert.Empty(EntityManager.All());
         Assert.Equal(1, EntityManager.CreateEmpty("D").id);
 
-        GameState.ResetAll();
+        Statics.ResetToFreshProcess();
         Assert.Equal(1, EntityManager.CreateEmpty("E").id);
         Assert.Equal("E", Systems.GetName(new Entity(1)));
     }
@@ -277,7 +277,7 @@ public class EntityStoreTests : GameTestBase
             Components.Registered.Take(5));
         Assert.Contains(typeof(Childs), Components.Registered); // used by the destroys
 
-        GameState.ResetAll();                                   // the test reset forgets it
+        Statics.ResetToFreshProcess();                                   // the test reset forgets it
         Assert.Empty(Components.Registered);
         Entity.none.Has<Stock>();
         Assert.Equal(new[] { typeof(Stock) }, Components.Registered);

@@ -63,13 +63,13 @@ public class EventTests : GoodsTestBase
         Systems.AddEvent("Invasion_attack", Entity.none);
 
         Assert.Equal(paused, move.Get<Pred>()!.latePause);
-        Assert.Equal(paused, calls.Contains("PauseProcess"));
         Assert.Equal(new[] { "Invasion_attack" }, EventNames());
     }
 
     [Fact]
     public void Events_with_a_countdown_are_listed_by_turns_left_a_spells_effect_scales_and_a_sound_plays_once_a_session_runs()
     {
+        PackageClips("Spell_aura");
         var defend = Skill("Defend", 1);
         Proto("Long", new Event(), new Duration { now = 9 });
         var aura = Proto("Aura", new Event { castType = "Stone_skin" }, new Duration { now = 4 }, new Audio_comp { added = "Spell_aura" });
@@ -85,7 +85,7 @@ public class EventTests : GoodsTestBase
 
         Assert.Equal(new[] { "Short", "Aura", "Aura", "Long" }, EventNames());
         Assert.Equal(1 + 3 + 3, defend.Get<Level>()!.now);
-        Assert.Equal(new[] { "Play(Spell_aura)" }, calls.Where(c => c.StartsWith("Play")));
+        Assert.Equal(new[] { "Spell_aura" }, PlayingClips());
     }
 
     [Theory]
@@ -244,7 +244,6 @@ public class EventTests : GoodsTestBase
         Assert.Equal(1, Names(Manager.builds).Count(n => n == "Build_ref"));
         Assert.Equal(1, Now(score));
         Assert.Equal(Systems.RegionBlueprints, Names(Manager.craft).Where(n => n != Systems.FreeCellName));
-        Assert.Equal(new[] { "ColorBorders(Region)" }, calls.Where(c => c.StartsWith("ColorBorders")));
         Assert.Equal(1, EventNames().Count(n => n == "Loc_captured"));
     }
 

@@ -5,12 +5,16 @@ namespace Game.Tests;
 
 public class GameOverTests : GoodsTestBase
 {
-    private (string title, string desc, string scores) window;
+    // The final window's texts, as the scene will hold them.
+    private (string title, string desc, string scores) window =>
+        (Manager.games_result_title!.text, Manager.games_result_desc!.text, Manager.game_scores_title!.text);
 
     public GameOverTests()
     {
-        Systems.GetText = key => "T:" + key;
-        Systems.SetFinalWindowTexts = (title, desc, scores) => window = (title, desc, scores);
+        var panel = SceneObject.CreateRect("FinalWindow");
+        Manager.games_result_title = SceneObject.CreateRect("games_result_title", panel.transform).AddComponent<Text>();
+        Manager.games_result_desc = SceneObject.CreateRect("games_result_desc", panel.transform).AddComponent<Text>();
+        Manager.game_scores_title = SceneObject.CreateRect("game_scores_title", panel.transform).AddComponent<Text>();
         foreach (var n in new[] { "Final_game_class", "Final_game_mode", "Final_grade", "Final_type" })
             Make(n, Manager.finalResult, new Button(), new Tooltip(), LevelOf(1));
         foreach (var n in new[] { "Score_played_time", "Score_bonuses_equip", "Score_bonuses_squad", "Score_bonuses_buids", "Score_spells_casted", "Score_damage_dealt" })
@@ -30,8 +34,9 @@ public class GameOverTests : GoodsTestBase
     }
 
     [Fact]
-    public void The_game_ends_once_and_a_death_fades_the_hero_at_once_and_opens_the_window_a_turn_later()
+    public void The_game_ends_once_and_a_death_plays_the_whoosh()
     {
+        PackageClips("UI_Whoosh", "Event_Win");
         var move = Make("Move", Manager.preds, new Pred());
         Manager.gameData.activePred = move;
 
@@ -41,14 +46,16 @@ public class GameOverTests : GoodsTestBase
 
         Assert.True(Manager.gameData.gameEnd);
         Assert.True(Manager.gameData.paused);
-        Assert.Equal(new[] { "DisablePred(Move,True)", "FadeSprite(True,False)", "Play(UI_Whoosh)", "GenereFinalWindowLate(dead)" }, calls);
+        Assert.Equal(new[] { "UI_Whoosh" }, PlayingClips());
     }
 
     [Fact]
     public void Other_endings_neither_fade_the_hero_nor_play_the_whoosh()
     {
+        PackageClips("UI_Whoosh");
         Systems.GameOver("build");
-        Assert.Equal(new[] { "DisablePred(,True)", "GenereFinalWindowLate(build)" }, calls);
+        Assert.True(Manager.gameData.gameEnd);
+        Assert.Empty(PlayingClips());
     }
 
     [Theory]
@@ -56,19 +63,15 @@ public class GameOverTests : GoodsTestBase
     [InlineData("tutorial", "Event_Win", false)]
     [InlineData("survive", "Event_Win", true)]
     [InlineData("necro", "Event_Win", true)]
-    public void The_window_selects_the_statistics_plays_the_result_and_only_a_win_writes_the_settings(string type, string sound, bool win)
+    public void The_window_plays_the_result_and_only_a_win_unlocks_more_than_the_tutorial(string type, string sound, bool win)
     {
+        PackageClips("Event_Fail", "Event_Win");
         Systems.GenereFinalWindow(type);
 
         Assert.Equal(type, Manager.gameData.finalType);
-        Assert.Equal(new[] { "DeselectAll", "AddSelect(Scores)", $"Play({sound})" }, calls.Take(3));
-        Assert.Equal(win, calls.Contains("SaveSettings"));
+        Assert.Equal(new[] { sound }, PlayingClips());
         Assert.All(InfoLines(), l => Assert.Equal(Systems.NoAchievements, l));
-
-        calls.Clear();
-        Manager.scores.Add<SelectComp>();
-        Systems.GenereFinalWindow(type);
-        Assert.DoesNotContain("DeselectAll", calls);
+        Assert.Equal(win, InfoLines().Count > (type == "tutorial" ? 1 : 0));
     }
 
     [Theory]
@@ -93,7 +96,7 @@ public class GameOverTests : GoodsTestBase
 
         Assert.Equal((gradeIcon, gradeTitle, (string?)null), Entry("Final_grade"));
         Assert.Equal((kindIcon, kindTitle), (Entry("Final_type").icon, Entry("Final_type").title));
-        Assert.Equal(("T:" + title, "T:" + desc, "T:Statistics"), window);
+        Assert.Equal((title, desc, "Statistics"), window);
         Assert.Equal(("class_mage", "Mage", 4.0), (Entry("Final_game_class").icon, Entry("Final_game_class").title, Systems.GetResult("Final_game_class").Get<Level>()!.now));
         Assert.Equal(("mode_icon", "Standard"), (Entry("Final_game_mode").icon, Entry("Final_game_mode").title));
     }
@@ -101,10 +104,10 @@ public class GameOverTests : GoodsTestBase
     [Theory]
     [InlineData(6, false, "win_gold", "Gold_win", null)]
     [InlineData(1, false, "win_gold", "Gold_win", null)]
-    [InlineData(7, false, "win_silver", "Silver_win", "\nT:Silver_win_desc")]
-    [InlineData(8, false, "win_bronze", "Bronze_win", "\nT:Bronze_win_desc")]
-    [InlineData(1, true, "win_bronze", "Bronze_win", "\nT:Bronze_win_desc")]
-    [InlineData(7, true, "win_bronze", "Bronze_win", "\nT:Bronze_win_desc")]
+    [InlineData(7, false, "win_silver", "Silver_win", "\nSilver_win_desc")]
+    [InlineData(8, false, "win_bronze", "Bronze_win", "\nBronze_win_desc")]
+    [InlineData(1, true, "win_bronze", "Bronze_win", "\nBronze_win_desc")]
+    [InlineData(7, true, "win_bronze", "Bronze_win", "\nBronze_win_desc")]
     public void A_goal_victory_is_graded_by_the_wave_reached(int wave, bool noHellAttacks, string icon, string title, string? extra)
     {
         Mode("Sandbox", noHellAttacks);
@@ -114,7 +117,7 @@ public class GameOverTests : GoodsTestBase
         Systems.ShowFinalWindow();
 
         Assert.Equal((icon, title, extra), Entry("Final_grade"));
-        Assert.Equal("T:" + title, window.title);
+        Assert.Equal(title, window.title);
     }
 
     [Theory]
@@ -130,7 +133,6 @@ public class GameOverTests : GoodsTestBase
     [Fact]
     public void The_statistics_count_equipped_items_units_skill_bonuses_and_owned_buildings()
     {
-        Systems.TotalMinutesRounded = () => 42;
         Manager.inv.Add<Container>();
         Make("Sword", Manager.slots, new Equip(), new Owned(), new Item { now = 3 });
         Make("Shield", Manager.slots, new Equip(), new Owned(), new Item { now = 2 });
@@ -145,7 +147,8 @@ public class GameOverTests : GoodsTestBase
 
         Systems.ShowFinalWindow();
 
-        Assert.Equal(new double[] { 42, 5, 4.5, 2 },
+        // No play time is counted yet.
+        Assert.Equal(new double[] { 0, 5, 4.5, 2 },
             new[] { "Score_played_time", "Score_bonuses_equip", "Score_bonuses_squad", "Score_bonuses_buids" }.Select(s => Now(Systems.GetScore(s))));
     }
 

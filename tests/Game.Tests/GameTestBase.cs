@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Engine;
 using Game;
 
@@ -6,20 +7,63 @@ namespace Game.Tests;
 /// <summary>Every game test starts from fresh statics: no entities, no prototypes, nothing registered.</summary>
 public abstract class GameTestBase : IDisposable
 {
+    private string? clipRoot;
+
     protected GameTestBase()
     {
-        GameState.ResetAll();
-        Log.Reset();
+        Statics.ResetToFreshProcess();
         Log.ToConsole = false;
     }
 
     public virtual void Dispose()
     {
-        GameState.ResetAll();
-        Log.Reset();
+        Statics.ResetToFreshProcess();
+        if (clipRoot is not null)
+            try { Directory.Delete(clipRoot, recursive: true); } catch (IOException) { }
     }
 
     /// <summary>The info lines written to the log so far.</summary>
     protected static List<string> InfoLines() =>
         Log.Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Text).ToList();
+
+    /// <summary>
+    /// A scratch asset store holding a short silent clip for each name ("Folder/Name", "Sounds/" when no folder is
+    /// given), so that the sounds the game plays can be heard on the silent device. It replaces the asset index:
+    /// call it once what else the test needs is loaded.
+    /// </summary>
+    protected void PackageClips(params string[] names)
+    {
+        clipRoot ??= Path.Combine(Path.GetTempPath(), "thornmarch-clip-tests", Guid.NewGuid().ToString("N"));
+        foreach (var name in names)
+        {
+            var path = Path.Combine(clipRoot, name.Contains('/') ? name : "Sounds/" + name) + ".wav";
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, SilentWav());
+        }
+        Assets.Init(clipRoot);
+    }
+
+    /// <summary>The names of the clips that the silent device is playing now, in the order their sources were made.</summary>
+    protected static List<string> PlayingClips() =>
+        ((SilentAudioDevice)Audio.Device).Sources.Where(s => s.isPlaying && s.clip is not null).Select(s => s.clip!.name).ToList();
+
+    // A tenth of a second of 16-bit mono silence.
+    private static byte[] SilentWav()
+    {
+        const int rate = 8000, frames = 800, data = frames * 2;
+        var b = new byte[44 + data];
+        "RIFF"u8.CopyTo(b);
+        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(4), 36 + data);
+        "WAVEfmt "u8.CopyTo(b.AsSpan(8));
+        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(16), 16);
+        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(20), 1);
+        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(22), 1);
+        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(24), rate);
+        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(28), rate * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(32), 2);
+        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(34), 16);
+        "data"u8.CopyTo(b.AsSpan(36));
+        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(40), data);
+        return b;
+    }
 }

@@ -6,7 +6,7 @@ namespace Game.Tests;
 
 /// <summary>
 /// Worlds for the goods rules: containers with free cells, prototypes made from records, game-data tables, a seeded
-/// random source and recorders for the seams to the frame, interface, input and map.
+/// random source.
 /// </summary>
 public abstract class GoodsTestBase : RulesTestBase
 {
@@ -17,15 +17,6 @@ public abstract class GoodsTestBase : RulesTestBase
         Manager.builds = EntityManager.CreateEmpty("Builds");
         Manager.spellbook = EntityManager.CreateEmpty("Spellbook");
         Manager.finalResult = EntityManager.CreateEmpty("Result");
-        Systems.Play = (name, _, _, _, _, _) => calls.Add($"Play({name})");
-        Systems.PauseProcess = () => calls.Add("PauseProcess");
-        Systems.FadeSprite = (_, fadeIn, toDelete) => calls.Add($"FadeSprite({fadeIn},{toDelete})");
-        Systems.GenereFinalWindowLate = type => calls.Add($"GenereFinalWindowLate({type})");
-        Systems.SaveSettings = () => calls.Add("SaveSettings");
-        Systems.TutorialClickCheck = (e, source) => calls.Add($"TutorialClickCheck({Systems.GetName(e)},{source})");
-        Systems.ColorBorders = r => calls.Add($"ColorBorders({Systems.GetName(r)})");
-        Systems.DeselectAll = () => calls.Add("DeselectAll");
-        Systems.AddSelect = e => calls.Add($"AddSelect({Systems.GetName(e)})");
     }
 
     /// <summary>Makes the root a container of that many free cells (and the entries given, each in a cell of its own first).</summary>

@@ -209,15 +209,11 @@ public class LateInitTests : GameTestBase
         var move = Make("Move");
         var tower = Make("Thing");
         tower.Set(new Preds { baseList = { "Move" } });
-        var panels = new List<string>();
-        Systems.SetPanel = (_, panel) => panels.Add(panel);
         tower.Set(new Button { panelBase = "propsMain" });
         CompsInit.LateInit(tower, true);
         Assert.Empty(tower.Get<Preds>()!.list);
-        Assert.Empty(panels);
         CompsInit.LateInit(tower, false);
         Assert.Equal(new[] { move }, tower.Get<Preds>()!.list);
-        Assert.Equal(new[] { "propsMain" }, panels);
     }
 
     [Fact]

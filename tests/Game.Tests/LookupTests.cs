@@ -71,7 +71,7 @@ public class LookupTests : RulesTestBase
 
         var again = EntityManager.CreateEmpty("Move");
         Assert.Equal(again, Systems.GetPred("Move"));
-        GameState.ResetAll();
+        Statics.ResetToFreshProcess();
         Assert.Empty(Systems.predByName);
     }
 

@@ -8,7 +8,7 @@ public class ModTooltipTests : RulesTestBase
     public ModTooltipTests()
     {
         // Text keys show as "[key]" so that the tests see which key each part of a line comes from.
-        Systems.GetText = key => key == "Bonus_desc" ? "{0} per level {1}" : "[" + key + "]";
+        Texts([("Bonus_desc", "{0} per level {1}"), .. new[] { "Attack", "Blessing", "Building_points", "Builds_effect", "Charm", "Cost_building_upgrading", "Dexterity", "Effect", "Food", "Gathering_pred", "Health", "Inc", "Magic", "Mana", "Mana_cost", "Max", "Mill", "Neighboring_cells", "Owner", "Skill", "Speed", "Sword" }.Select(key => (key, "[" + key + "]"))]);
     }
 
     [Fact]
@@ -113,31 +113,30 @@ public class ModTooltipTests : RulesTestBase
     }
 
     [Fact]
-    public void A_modifier_aimed_at_a_stat_and_a_skill_prefixes_only_the_skill_line()
+    public void A_modifier_aimed_at_map_objects_lists_each_target_by_its_text()
     {
-        var speed = Stat("Speed", 70, Limits.Unbounded, new Tooltip { text = "Speed" });
-        var dex = Skill("Dexterity", 1);
-        var boots = Make("Boots", Entity.none, new Tooltip { text = "Boots" });
+        var here = PartyTile();
+        Make("Any", here, Value(1), new Tooltip { text = "Speed" });
+        Make("Any", here, Value(1), new Tooltip { text = "Dexterity" });
+        var boots = Make("Boots", here, new Tooltip { text = "Boots" });
         AddMod(boots, "Prop", "Any", "Total", "now", "add", 2);
-        ModsHelpers.GetProp = (_, _, _) => new() { speed, dex };
 
-        Assert.Equal("\n[Speed]: +2\n[Skill]: [Dexterity]: +2", ModsHelpers.GetSubjTooltip(boots));
-
-        ModsHelpers.GetProp = (_, _, _) => new() { dex, Skill("Magic", 1) };
-        Assert.Equal("\n[Skill]: [Dexterity]: +2\n[Skill]: [Magic]: +2", ModsHelpers.GetSubjTooltip(boots));
+        Assert.Equal("\n[Speed]: +2\n[Dexterity]: +2", ModsHelpers.GetSubjTooltip(boots));
     }
 
     [Fact]
     public void Neighbouring_cells_head_the_first_radius_one_modifier_and_all_buildings_end_the_description()
     {
         var food = Stat("Food", 0, Limits.Unbounded, new Tooltip { text = "Food" });
-        var temple = Make("Temple", Entity.none, new Tooltip { text = "Temple" });
+        var here = PartyTile();
+        var temple = Make("Temple", here, new Tooltip { text = "Temple" });
         AddMod(temple, "Stat", "Food", "Total", "inc", "add", 1);
         AddMod(temple, "Prop", "Farm", "Total", "inc", "add", 2, radius: 1);
         AddMod(temple, "Prop", "Mill", "Total", "inc", "add", 3, radius: 1);
         AddMod(temple, "PropMod", "AllBuilds", "Mod", "now", "mult", 20, radius: 1);
         AddMod(temple, "Stat", "Food", "Total", "now", "add", 99);
-        ModsHelpers.GetProp = (_, _, name) => name == "Farm" ? new() { food } : new();
+        // A farm next door.
+        Make("Farm", Tile(1, 0), Value(0), new Tooltip { text = "Food" });
 
         Assert.Equal(
             "\n[Food]: [Inc]: +1" +
@@ -190,7 +189,7 @@ public class ModTooltipTests : RulesTestBase
     [Fact]
     public void A_broken_bonus_sentence_shows_as_it_is()
     {
-        Systems.GetText = key => key == "Bonus_desc" ? "{0} per {2}" : key!;
+        Texts(("Bonus_desc", "{0} per {2}"));
         Assert.Equal("\n{0} per {2}", ModsHelpers.GetModsTooltip(Entity.none, new() { Owned(2, "addPerLevel", LevelOf(1)) }, true, false, false));
     }
 

@@ -80,17 +80,16 @@ public class ModifierTests : RulesTestBase
     [Fact]
     public void A_target_that_left_the_set_at_a_relink_loses_the_modifier_and_is_recomputed()
     {
-        var tile = Make("Hex", Entity.none, new Hex());
+        var tile = Tile(0, 0);
         var forest = Make("Forest", tile, Value(4));
-        var near = new List<Entity> { forest };
-        ModsHelpers.GetProp = (_, _, name) => name == "Forest" ? near : new List<Entity>();
         var mill = Make("Sawmill", tile);
         AddMod(mill, "Prop", "Forest", "Total", "now", "add", 3, radius: 1);
 
         ModsHelpers.Link(mill);
         Assert.Equal(7, forest.Get<Total>()!.now);
 
-        near.Clear();
+        // The forest goes out of reach.
+        Systems.SetParent(forest, Tile(5, 5));
         ModsHelpers.Link(mill);
         Assert.Equal(4, forest.Get<Total>()!.now);
         Assert.Empty(forest.Get<Total>()!.nowAddList);
@@ -176,15 +175,14 @@ public class ModifierTests : RulesTestBase
     public void Unlinking_around_a_tile_destroys_every_modifier_of_the_objects_there_tile_properties_included()
     {
         var speed = Stat("Speed", 70);
-        var here = Make("Hex", Entity.none, new Hex());
-        var near = Make("Hex", Entity.none, new Hex());
+        var here = Tile(0, 0);
+        var near = Tile(1, 0);
         var forest = Make("Forest", here);
         AddMod(forest, "Stat", "Speed", "Total", "now", "mult", -50);
         var camp = Make("Camp", near);
         AddMod(camp, "Prop", "Forest", "Total", "now", "add", 1);
         ModsHelpers.Link(forest);
         ModsHelpers.Link(camp);
-        ModsHelpers.GetTilesInRadius = (tile, radius, self) => radius == 1 && self && tile == here ? new() { here, near } : new();
 
         ModsHelpers.UnlinkRadius(here);
 
@@ -218,11 +216,10 @@ public class ModifierTests : RulesTestBase
     public void A_modifiers_own_value_is_modifiable_and_its_change_reaches_its_targets()
     {
         var health = Stat("Health", 10);
-        var farm = Make("Farm", Entity.none);
+        var here = PartyTile();
+        var farm = Make("Farm", here);
         var farmMod = LiveModOf(farm, AddMod(farm, "Stat", "Health", "Total", "now", "add", 4));
-        var banner = Make("Banner", Entity.none);
-        ModsHelpers.GetProp = (_, _, _) => new List<Entity>();
-        ModsHelpers.GetPropMod = (_, _, name, _) => name == Systems.GetName(farmMod) ? new List<Entity> { farmMod } : new();
+        var banner = Make("Banner", here);
         var boost = AddMod(banner, "PropMod", Systems.GetName(farmMod), "Mod", "now", "mult", 50);
 
         ModsHelpers.Link(banner);
@@ -237,12 +234,12 @@ public class ModifierTests : RulesTestBase
     [Fact]
     public void Destroying_a_modifier_destroys_the_modifiers_aimed_at_it()
     {
-        var farm = Make("Farm", Entity.none);
+        var here = PartyTile();
+        var farm = Make("Farm", here);
         Stat("Health", 10);
         var farmMod = LiveModOf(farm, AddMod(farm, "Stat", "Health", "Total", "now", "add", 4));
-        var banner = Make("Banner", Entity.none);
-        ModsHelpers.GetPropMod = (_, _, _, _) => new List<Entity> { farmMod };
-        var boost = AddMod(banner, "PropMod", "Farm_mod", "Mod", "now", "add", 1);
+        var banner = Make("Banner", here);
+        var boost = AddMod(banner, "PropMod", Systems.GetName(farmMod), "Mod", "now", "add", 1);
         ModsHelpers.Link(banner);
         var live = LiveMod(banner, boost);
 
@@ -293,15 +290,11 @@ public class ModifierTests : RulesTestBase
     [Fact]
     public void Two_modifiers_aimed_at_each_others_value_link_and_recompute_without_end_and_report_the_cycle()
     {
-        var a = Make("A", Entity.none);
-        var b = Make("B", Entity.none);
-        var x = AddMod(a, "PropMod", "Y", "Mod", "now", "add", 1);
-        var y = AddMod(b, "PropMod", "X", "Mod", "now", "add", 1);
-        ModsHelpers.GetPropMod = (_, _, name, _) =>
-        {
-            var other = name == "Y" ? LiveMod(b, y) : LiveMod(a, x);
-            return other.IsValid ? new() { other } : new();
-        };
+        var here = PartyTile();
+        var a = Make("A", here);
+        var b = Make("B", here);
+        var x = AddMod(a, "PropMod", "Y", "Mod", "now", "add", 1, name: "X");
+        var y = AddMod(b, "PropMod", "X", "Mod", "now", "add", 1, name: "Y");
 
         ModsHelpers.Link(a);
         ModsHelpers.Link(b);
@@ -338,9 +331,9 @@ public class ModifierTests : RulesTestBase
     public void A_mines_deposit_that_dies_takes_the_mines_yield_modifier_and_its_name_with_it()
     {
         var stone = Make("Stone", Manager.inv, Value(0));
-        var deposit = Make("Quarry", Entity.none, Value(50), new Gatherable { gather = "Stone", deposit = true });
-        ModsHelpers.GetProp = (_, _, name) => name == "Quarry" ? new() { deposit } : new();
-        var mine = Make("Mine", Entity.none);
+        var here = PartyTile();
+        var deposit = Make("Quarry", here, Value(50), new Gatherable { gather = "Stone", deposit = true });
+        var mine = Make("Mine", here);
         var item = AddMod(mine, "Item", "Stone", "Total", "inc", "add", 2);
         var prop = AddMod(mine, "Prop", "Quarry", "Total", "inc", "add", -2);
         ModsHelpers.Link(mine);

@@ -4,45 +4,27 @@ using Newtonsoft.Json.Linq;
 
 namespace Game.Tests;
 
-/// <summary>The main menu and a new game set up headless from the packaged data, against a small stand-in world.</summary>
+/// <summary>The main menu and a new game set up headless from the packaged data, on a generated world.</summary>
 public class NewGameTests : GameTestBase
 {
     public static readonly string[] Classes = { "Warrior", "Crafter", "Mage", "Leader", "Necromancer", "Lord", "Peasant", "Druid" };
     public static readonly string[] Modes = { "Easy", "Standard", "Nightmare", "Sandbox", "Tutorial" };
 
     private readonly List<(string action, string entity)> stanceRuns = new();
-    private readonly List<string> panels = new();
 
     public NewGameTests()
     {
         Assets.Init(Assets.FindDefaultRoot());
         Manager.LoadAllFromResources();
-        Init.RegisterPanel = (name, _) => panels.Add(name ?? "");
-        Init.RunPredAction = (action, entity, _) => stanceRuns.Add((action, Systems.GetName(entity) ?? ""));
-        Init.InitMap = StandInWorld;
+        // Every object of the data may be the stance a class starts in; the actions will register the real effects.
+        foreach (var name in PrototypeManager.byName.Keys)
+            PredsSystem.predActions[name] = (entity, _) => stanceRuns.Add((name, Systems.GetName(entity) ?? ""));
     }
 
     public override void Dispose()
     {
         Assets.Reset();
         base.Dispose();
-    }
-
-    // Three tiles of one region; the party starts on the first.
-    private static void StandInWorld()
-    {
-        var map = EntityManager.Create("Map", Manager.game);
-        var region = EntityManager.CreateEmpty("Region", map);
-        var record = region.Set(new Region());
-        for (var x = 0; x < 3; x++)
-        {
-            var tile = EntityManager.CreateEmpty("Tile", map);
-            tile.Set(new Hex { x = x, region = region, explored = true });
-            tile.Set(new Level { now = 1, baseNow = 1 });
-            record.tiles.Add(tile);
-        }
-        Manager.gameData.tile = record.tiles[0];
-        Manager.gameData.started = true;
     }
 
     private static void Choose(Entity select, string name, bool isClass)
@@ -63,7 +45,7 @@ public class NewGameTests : GameTestBase
 
         Assert.Equal(Manager.game, Systems.GetParent(Manager.mainMenu));
         Assert.Same(Manager.game.Get<GameData>(), Manager.gameData);
-        Assert.Equal(((JArray)Manager.objData["Panels"]!).Count, panels.Count);
+        Assert.Equal(((JArray)Manager.objData["Panels"]!).Count, Ui.panelsDict.Count);
         Assert.Equal(Components<GameClass>.All().Where(p => p.Item1.Has<Proto>()).Select(p => Systems.GetName(p.Item1)),
             ChildNames(Manager.classSelect));
         Assert.Equal(Modes.OrderBy(m => m), ChildNames(Manager.modeSelect).OrderBy(m => m));
@@ -83,7 +65,7 @@ public class NewGameTests : GameTestBase
     public void The_last_choice_is_restored_by_name_and_an_unknown_name_takes_the_first(
         string lastClass, string lastMode, string expectedClass, string expectedMode)
     {
-        Init.LastSelections = () => (lastMode, lastClass);
+        (SaveLoad.lastSelectedModeName, SaveLoad.lastSelectedClassName) = (lastMode, lastClass);
         Init.Core();
         Init.MainMenu();
         Assert.Equal(expectedClass, Systems.GetName(Manager.gameData.gameClass));
@@ -96,13 +78,14 @@ public class NewGameTests : GameTestBase
     [InlineData(null, "enUS")]
     public void The_language_is_applied_and_an_unknown_code_falls_back_to_english(string? code, string applied)
     {
-        var runs = new List<(string?, string?)>();
-        Systems.ExecPred = (entity, action, _) => runs.Add((Systems.GetName(entity), action));
-        Init.GetLangCode = () => code!;
+        var runs = new List<(string?, string)>();
+        PredsSystem.predActions["Change_lang"] = (entity, source) => runs.Add((Systems.GetName(entity), source));
         Init.Core();
+        // As the settings file would have it.
+        Manager.gameData.lang = code;
         Init.MainMenu();
         Assert.Equal(applied, Manager.gameData.lang);
-        Assert.Equal(new[] { ((string?)applied, (string?)"Change_lang") }, runs);
+        Assert.Equal(new[] { ((string?)applied, "Click") }, runs);
     }
 
     [Theory]
@@ -112,8 +95,18 @@ public class NewGameTests : GameTestBase
     [InlineData("zh-CN", "zhCN")]
     [InlineData("pt-PT", "ptBR")]
     [InlineData("nl-NL", "enUS")]
-    public void The_system_language_maps_to_a_shipped_language_or_english(string culture, string code) =>
-        Assert.Equal(code, Init.LangCodeOf(new System.Globalization.CultureInfo(culture)));
+    public void The_system_language_maps_to_a_shipped_language_or_english(string culture, string code)
+    {
+        Application.Info = new FixedPlatform(SystemPlatformInfo.FromCulture(new System.Globalization.CultureInfo(culture)));
+        Assert.Equal(code, Ui.GetLangCode());
+    }
+
+    private sealed record FixedPlatform(SystemLanguage SystemLanguage) : IPlatformInfo
+    {
+        public string Version => "0";
+        public RuntimePlatform Platform => RuntimePlatform.LinuxPlayer;
+        public bool IsMobile => false;
+    }
 
     public static TheoryData<string, string> EveryClassInEveryMode()
     {

@@ -5,13 +5,10 @@ namespace Game.Tests;
 
 /// <summary>
 /// Small worlds for the rules tests, built straight from records: the named roots, stats and skills under them,
-/// modifier prototypes named as the game data names them, and recorders for the seams to other subsystems.
+/// modifier prototypes named as the game data names them.
 /// </summary>
 public abstract class RulesTestBase : GameTestBase
 {
-    /// <summary>Calls that went through the seams, as "Operation(args)" texts in call order.</summary>
-    protected readonly List<string> calls = new();
-
     protected RulesTestBase()
     {
         Manager.stats = EntityManager.CreateEmpty("Stats");
@@ -22,11 +19,27 @@ public abstract class RulesTestBase : GameTestBase
         Manager.events = EntityManager.CreateEmpty("Events");
         Manager.procs = EntityManager.CreateEmpty("Procs");
         Manager.scores = EntityManager.CreateEmpty("Scores");
+    }
 
-        Systems.ExecPred = (e, a, s) => calls.Add($"ExecPred({Systems.GetName(e)},{s})");
-        Systems.DisablePred = (e, f) => calls.Add($"DisablePred({Systems.GetName(e)},{f})");
-        Systems.CreateActionText = (e, text) => calls.Add($"ActionText({Systems.GetName(e)},{text})");
-        Systems.DestroyButton = e => calls.Add($"DestroyButton({Systems.GetName(e)})");
+    /// <summary>A map tile at the cell, found by cell as the map's own tiles are.</summary>
+    protected static Entity Tile(int x, int y)
+    {
+        var tile = Make("Hex", Entity.none, new Hex { x = x, y = y });
+        Map.coordToTileId[(x, y)] = tile;
+        Map.tileIdToCoord[tile] = (x, y);
+        return tile;
+    }
+
+    /// <summary>The party's tile at (0, 0): where the objects around are looked for when nothing has a tile of its own.</summary>
+    protected static Entity PartyTile() => Manager.gameData.tile = Tile(0, 0);
+
+    /// <summary>The current language's text table holds exactly these texts.</summary>
+    protected static void Texts(params (string key, string text)[] texts)
+    {
+        var table = new JObject();
+        foreach (var (key, text) in texts) table[key] = text;
+        Manager.gameData.lang = "enUS";
+        Manager.stringsData["enUS"] = table;
     }
 
     /// <summary>The names of the running events, in the events root's order.</summary>

@@ -11,8 +11,7 @@ public class RulesWithGameDataTests : GameTestBase
     {
         Assets.Init(Assets.FindDefaultRoot());
         Manager.LoadAllFromResources();
-        var texts = (JObject)Manager.stringsData["enUS"]!;
-        Systems.GetText = key => key is not null && texts[key] is { } text ? (string)text! : key ?? "";
+        Manager.gameData.lang = "enUS";
 
         Manager.stats = Root("Stats");
         Manager.skills = Root("Skills");
@@ -60,8 +59,8 @@ public class RulesWithGameDataTests : GameTestBase
         Systems.UpdateLevelNow(endurance, 2, true);
 
         Assert.Equal(120, Stat("Health").max);
-        Assert.Equal("\n" + string.Format(Systems.GetText("Bonus_desc"), "Health", "Max: +10"), ModsHelpers.GetSubjTooltip(endurance));
-        Assert.Equal(":\n" + string.Format(Systems.GetText("Bonus_desc"), "Endurance", "+10"),
+        Assert.Equal("\n" + string.Format(Ui.GetText("Bonus_desc"), "Health", "Max: +10"), ModsHelpers.GetSubjTooltip(endurance));
+        Assert.Equal(":\n" + string.Format(Ui.GetText("Bonus_desc"), "Endurance", "+10"),
             ModsHelpers.GetTooltipForTotalMax(Systems.GetStat("Health")));
     }
 

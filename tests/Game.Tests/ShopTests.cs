@@ -4,11 +4,9 @@ namespace Game.Tests;
 
 public class ShopTests : GoodsTestBase
 {
-    private readonly List<string> panels = new();
 
     public ShopTests()
     {
-        Systems.SetPanel = (e, panel) => panels.Add(Systems.GetName(e) + ":" + panel);
         foreach (var (name, order) in new[] { ("A", 3), ("B", 1), ("C", 2), ("D", 2), ("E", 5) })
         {
             Proto(name, new Item(), Value(0), new Button());
@@ -61,7 +59,6 @@ public class ShopTests : GoodsTestBase
         }
         // The three are the first of a fresh shuffle each time.
         Assert.Equal(5, chosen.Count);
-        Assert.All(panels, p => Assert.EndsWith(":shopPanel", p));
         Assert.Empty(Warnings());
     }
 

@@ -192,10 +192,11 @@ public class TablesAndPricesTests : RulesTestBase
         Make("Fireball", Manager.spellbook, new Cast());
         Make("Inv_cell", Manager.spellbook);
         Make("Heal", Manager.spellbook, new Cast());
-        CompsUpdate.PredCheck = (key, e) => calls.Add(key + ":" + Systems.GetName(e));
+        var checks = new List<string>();
+        PredsSystem.predChecks["Cast"] = e => { checks.Add("Cast:" + Systems.GetName(e)); return true; };
 
         CompsUpdate.UpdateCastButtons();
 
-        Assert.Equal(new[] { "Cast:Fireball", "Cast:Heal" }, calls);
+        Assert.Equal(new[] { "Cast:Fireball", "Cast:Heal" }, checks);
     }
 }

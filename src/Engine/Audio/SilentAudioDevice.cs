@@ -8,6 +8,9 @@ public sealed class SilentAudioDevice : IAudioDevice
 {
     private readonly List<SilentSource> sources = new();
 
+    /// <summary>The live sources, in creation order (tests listen to what is playing).</summary>
+    public IReadOnlyList<IAudioSource> Sources => sources;
+
     public bool IsSilent => true;
     public double dspTime { get; private set; }
     public int outputSampleRate => 48000;

@@ -84,5 +84,6 @@ public static class Log
             WarningCount = 0;
         }
         Written = null;
+        ToConsole = true;
     }
 }

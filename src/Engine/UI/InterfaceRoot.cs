@@ -74,7 +74,7 @@ public sealed class InterfaceRoot : Component
             if (r.isActiveAndEnabled) r.Apply();
     }
 
-    internal static void ResetAll() => all.Clear();
+    internal static void Reset() => all.Clear();
 
     // ---- drawing ----
 

@@ -46,7 +46,7 @@ public static class Components
     public static IComponentOps? GetOps(Type type) => ops.GetValueOrDefault(type);
 
     /// <summary>Empties every store and forgets the registration order (the full reset between tests).</summary>
-    internal static void ResetAll()
+    public static void Reset()
     {
         foreach (var clear in clearStores) clear();
         clearStores.Clear();

@@ -74,6 +74,6 @@ public static partial class CompsUpdate
     {
         if (Manager.spellbook.Get<Childs>() is not { } childs) return;
         foreach (var spell in childs.list.ToArray())
-            if (spell.Has<Cast>()) PredCheck("Cast", spell);
+            if (spell.Has<Cast>() && PredsSystem.predChecks.TryGetValue("Cast", out var check)) check(spell);
     }
 }

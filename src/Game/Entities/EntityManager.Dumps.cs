@@ -14,13 +14,9 @@ public static partial class EntityManager
     public static void ShowWithMods(Entity entity)
     {
         var text = Dump(entity);
-        List<Entity>? mods = null;
-        ModsList(entity, ref mods);
-        if (mods is not null)
+        if (entity.Get<Mods>()?.list is { } mods)
             foreach (var mod in mods) text += "\n" + DumpSeparator + "\n" + Dump(mod);
-        List<Entity>? values = null;
-        ModableValsList(entity, ref values);
-        if (values is not null)
+        if (entity.Get<ModableVals>()?.list is { } values)
             foreach (var value in values) text += "\n" + DumpSeparator + "\n" + Dump(value);
         Log.Info(text);
     }

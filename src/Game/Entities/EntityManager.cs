@@ -82,9 +82,7 @@ public static partial class EntityManager
         var proto = PrototypeManager.FindProto(name);
         if (!proto.IsValid) return CreateEmpty(name, parent);
         var entity = PrototypeManager.Clone(proto, parent);
-        var running = false;
-        IsGameRunning(ref running);
-        if (running) LateInit(entity, false);
+        if (Manager.gameData.started) CompsInit.LateInit(entity, false);
         return entity;
     }
 
@@ -99,11 +97,9 @@ public static partial class EntityManager
         if (nameRecord is null) return;
         var name = nameRecord.value;
 
-        Deselect(entity);
+        Ux.Deselect(entity);
 
-        var randomEvent = false;
-        IsRandomEvent(entity, ref randomEvent);
-        var liveRandomEvent = randomEvent && !entity.Has<Proto>();
+        var liveRandomEvent = entity.Get<Event>() is { rndEvent: true } && !entity.Has<Proto>();
 
         if (entity.Get<Childs>() is { } childs)
         {
@@ -114,22 +110,27 @@ public static partial class EntityManager
         if (entity.Get<Parent>() is { } parentRecord)
         {
             var parent = parentRecord.value;
-            RemoveFromParentMods(entity, parent);
+            parent.Get<Mods>()?.list.Remove(entity);
             parent.Get<Childs>()?.list.Remove(entity);
-            RemoveFromTileProps(entity, parent, name);
+            if (name is not null && parent.Get<Hex>() is { } hex) hex.baseProps.Remove(name);
         }
 
-        DestroyButton(entity);
-        UnlinkDeposit(entity);
-        DestroyBuildRef(entity);
-        UnlinkSubj(entity);
-        UnlinkMod(entity);
-        UnlinkObj(entity);
-        UnlinkProcs(entity);
-        ClearActivePredOwner(entity);
-        EndHellWave(entity);
+        Ui.DestroyButton(entity);
+        if (entity.Get<Gatherable>() is { deposit: true }) ModsHelpers.UnlinkDeposit(entity);
+        if (entity.Get<Build>() is { } build) Destroy(build.refObj);
+        ModsHelpers.UnlinkSubj(entity, Entity.none, true);
+        if (entity.Has<Mod>()) ModsHelpers.UnlinkMod(entity, Entity.none);
+        ModsHelpers.UnlinkObj(entity);
+        Systems.UnlinkProcs(entity);
+        if (Manager.gameData.activePred.Get<Pred>() is { } active && active.owner == entity) active.owner = Entity.none;
+        if (entity.Get<HellWave>() is { } wave)
+        {
+            Destroy(wave.evnt);
+            // Only a wave beaten in play pays: leaving, restarting or loading a game tears waves down for nothing.
+            if (Manager.gameData.started) Systems.AddItem("Gold", wave.reward, true);
+        }
 
-        // The hooks above may register types, so the list is read by index as it stands now.
+        // The steps above may register types, so the list is read by index as it stands now.
         var ops = Components.RegisteredOps;
         for (var i = 0; i < ops.Count; i++) ops[i].Remove(entity);
 
@@ -138,14 +139,11 @@ public static partial class EntityManager
         if (name is not null && createdWithName.TryGetValue(name, out var sameName)) sameName.Remove(entity);
         RepairNameIndex(entity, name);
 
-        if (name == "Bad_commander") UpdateAllCost();
+        if (name == "Bad_commander") CompsUpdate.UpdateAllCost();
 
-        if (liveRandomEvent)
-        {
-            var running = false;
-            IsGameRunning(ref running);
-            if (running) AutosaveAfterRandomEvent();
-        }
+        // The autosave after a random event is written once the turn (or frame) is over, not halfway through it.
+        if (liveRandomEvent && Manager.gameData.started && Manager.gameData.gameMode.Get<GameMode>() is { savesOnExitOnly: false })
+            SaveLoad.autosavePending = true;
     }
 
     // After e is destroyed its index entries move to the oldest live entity of the name, or leave.
@@ -247,12 +245,7 @@ public static partial class EntityManager
             if (entity == excluded || (best.IsValid && entity.id > best.id)) continue;
             if (entity.Has<Proto>()) continue;
             var parent = Systems.GetParent(entity);
-            if (parent.IsValid)
-            {
-                var tileOrShop = false;
-                IsTileOrShop(parent, ref tileOrShop);
-                if (tileOrShop) continue;
-            }
+            if (parent.Has<Hex>() || parent.Has<Shop>()) continue;
             best = entity;
         }
         return best;
@@ -268,8 +261,7 @@ public static partial class EntityManager
         ClearIndexes();
     }
 
-    /// <summary>Forgets every entity without destroying anything (the full reset, which empties the stores itself).</summary>
-    internal static void ClearIndexes()
+    private static void ClearIndexes()
     {
         entities.Clear();
         byId.Clear();

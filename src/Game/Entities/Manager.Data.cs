@@ -386,14 +386,13 @@ public partial class Manager
         return cut < 0 ? path : path[..cut];
     }
 
-    /// <summary>Forgets the loaded data (tests and a fresh start).</summary>
-    public static void ResetData()
+    // Part of Reset: forgets the loaded data.
+    private static void ResetData()
     {
         preBase = new JObject();
         objData = new JObject();
         stringsData = new JObject();
         defaultObjData = new JObject();
         entrySource.Clear();
-        Systems.predsList.Clear();
     }
 }

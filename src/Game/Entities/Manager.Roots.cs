@@ -29,8 +29,19 @@ public partial class Manager
     public static Entity finalResult;
     public static Entity slots;
 
-    /// <summary>Forgets every root and starts a detached game state (part of the game reset).</summary>
-    public static void ResetRoots()
+    /// <summary>
+    /// Back to a fresh process: no loaded data, no roots, a detached game state, no map handles and no scene
+    /// objects of the frame.
+    /// </summary>
+    public static void Reset()
+    {
+        ResetData();
+        ResetRoots();
+        ResetMapHandles();
+        ResetFrameHandles();
+    }
+
+    private static void ResetRoots()
     {
         gameData = new GameData();
         game = mainMenu = modeSelect = classSelect = settings = saves = preds = gameMenu = Entity.none;

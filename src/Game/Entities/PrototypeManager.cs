@@ -29,16 +29,14 @@ public static partial class PrototypeManager
     {
         if (data is null)
         {
-            JObject? objData = null;
-            GetObjData(ref objData);
-            data = objData?[name];
+            data = Manager.objData[name];
             if (data is null) return Entity.none;
         }
         if (data is not JObject obj) return Entity.none;
         var proto = EntityManager.CreateEmpty(name);
         proto.Add<Proto>();
         byName[name] = proto;
-        ReadSections(proto, obj);
+        ProtoFactory.InitAll(proto, obj);
         return proto;
     }
 
@@ -51,16 +49,14 @@ public static partial class PrototypeManager
         var proto = EntityManager.CreateEmpty(name);
         proto.Add<Proto>();
         byName[name] = proto;
-        ReadSection(proto, section, value);
+        ProtoFactory.InitAll(proto, section, value);
         return proto;
     }
 
     /// <summary>One prototype per object of the loaded game data, in its order.</summary>
     public static void InitAll()
     {
-        JObject? objData = null;
-        GetObjData(ref objData);
-        if (objData is not null) InitAll(objData);
+        if (Manager.objData is { } objData) InitAll(objData);
     }
 
     /// <summary>One prototype per object member of <paramref name="objData"/>, in member order; tables make none.</summary>

@@ -149,6 +149,13 @@ public static partial class Systems
     /// <summary>Empties the action-entity cache; the reset of the game state runs it.</summary>
     public static void ClearCaches() => predByName.Clear();
 
+    /// <summary>Back to a fresh process: no cached action entities and no action list.</summary>
+    public static void Reset()
+    {
+        ClearCaches();
+        predsList.Clear();
+    }
+
     // --- Panels ---
 
     /// <summary>The name of the panel that the entity's button is drawn in, or none.</summary>

@@ -18,8 +18,8 @@ public partial class Manager
     /// <summary>The zoom of a camera flight to a tile.</summary>
     public static float zoomCamera = 4.8f;
 
-    /// <summary>Forgets the map handles and puts the switches back (part of the game reset).</summary>
-    internal static void ResetMapHandles()
+    // Part of Reset: forgets the map handles and puts the switches back.
+    private static void ResetMapHandles()
     {
         map = Entity.none;
         mapData = null;

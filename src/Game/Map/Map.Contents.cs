@@ -28,7 +28,7 @@ public static partial class Map
             int level = LevelOf(region);
             var candidates = record.tiles.Where(t => t != record.center && t != boss &&
                 t.Get<Hex>() is { } h && !h.baseProps.Contains("Road") && !h.baseProps.Contains("Coast")).ToList();
-            var patterns = GetRandomDeck(biome.hexPatterns, candidates.Count);
+            var patterns = Systems.GetRandomDeck(biome.hexPatterns, candidates.Count);
             if (patterns.Count < candidates.Count)
                 throw new InvalidOperationException("[GenereAllObjects] " + Systems.GetName(record.biome) + " has no patterns to deal.");
             for (int i = 0; i < candidates.Count; i++)
@@ -66,7 +66,7 @@ public static partial class Map
 
     private static void AddAddon(List<string> props, JArray table)
     {
-        var addon = GetRandom(table);
+        var addon = Systems.GetRandom(table);
         if (!string.IsNullOrEmpty(addon)) props.Add(addon);
     }
 
@@ -79,12 +79,20 @@ public static partial class Map
         Manager.objData[name] as JObject
         ?? throw new InvalidOperationException("[GenereAllObjects] \"" + name + "\" of the patterns of " + biome + " is not a game-data object.");
 
+    /// <summary>The warning about a loot table that generation draws from and the data lacks, before the table's name.</summary>
+    public const string MissingLootTable = "[InitMap] The game data has no loot table ";
+
     /// <summary>A loot name drawn from the rows of these tables together.</summary>
     private static string DrawLoot(params string[] tables)
     {
         var names = new JArray();
-        foreach (var table in tables) names.Add(table);
-        return GetRandomLootName(names) is { Length: > 0 } loot
+        foreach (var table in tables)
+        {
+            // The other tables still give loot, so a missing one would go unnoticed.
+            if (Manager.objData[table] is not JArray) Log.Warning(MissingLootTable + table);
+            names.Add(table);
+        }
+        return Systems.GetRandomLootName(names) is { Length: > 0 } loot
             ? loot
             : throw new InvalidOperationException("[InitMap] The loot tables " + string.Join(", ", tables) + " gave no name.");
     }
@@ -98,7 +106,7 @@ public static partial class Map
             if (region.Has<Proto>() || IsWaterRegion(region) || Systems.GetBiomeData(record.biome) is not { } biome) continue;
             var spawn = record.tiles.Where(t => t != record.center && IsMobSpawnAllowed(t.Get<Hex>()!)).ToList();
             // One card fewer than spawn tiles: the last spawn tile always stays free.
-            var cards = GetRandomDeck(deck, spawn.Count - 1);
+            var cards = Systems.GetRandomDeck(deck, spawn.Count - 1);
             for (int i = 0; i < cards.Count; i++)
             {
                 if (cards[i].Length == 0) continue;

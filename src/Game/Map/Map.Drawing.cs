@@ -23,16 +23,9 @@ public static partial class Map
         bool icon = IsIconLayer(tileMap);
         if (spriteName is not null)
         {
-            Sprite? sprite = null;
-            if (icon)
-                LoadCachedSprite("Icons/" + spriteName, ref sprite);
-            else
-            {
-                GetModTileSprite(spriteName, ref sprite);
-                sprite ??= spriteAtlas?.GetSprite(spriteName);
-                if (sprite is null) LoadCachedSprite("Gui/" + spriteName, ref sprite);
-            }
-            tile.sprite = sprite;
+            tile.sprite = icon
+                ? Ui.LoadCachedSprite("Icons/" + spriteName)
+                : ModController.GetModTileSprite(spriteName) ?? spriteAtlas?.GetSprite(spriteName) ?? Ui.LoadCachedSprite("Gui/" + spriteName);
         }
         if (color.r * color.r + color.g * color.g + color.b * color.b + color.a * color.a >= 9.9999994e-11f)
             tile.color = color;

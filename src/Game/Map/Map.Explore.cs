@@ -54,21 +54,24 @@ public static partial class Map
         var old = GetTile(Entity.none);
         ExitTile(old);
         EnterTile(nextTileId);
-        float turn = TurnLength();
-        if (Manager.cameraMove) MoveCamera(nextTileId, Manager.zoomCamera, turn, 0);
-        MoveFigurine(old, nextTileId, turn, anim);
+        float turn = Manager.GetGameSpeed();
+        if (Manager.cameraMove) Manager.MoveCamera(nextTileId, Manager.zoomCamera, turn, 0);
+        Manager.AnimObjMove(new MapFlight
+        {
+            name = "figurine",
+            view = Manager.figurine,
+            from = old,
+            to = nextTileId,
+            fromLayer = LandTilemap,
+            toLayer = LandTilemap,
+            duration = turn,
+            anim = anim,
+        });
         int radius = Manager.baseExplore;
         if (nextTileId.Get<Childs>() is { } childs)
             foreach (var child in childs.list)
                 if (child.Get<Vision>() is { } vision) radius = vision.explore;
         ExploreRadius(nextTileId, Math.Max(1, radius));
-    }
-
-    private static float TurnLength()
-    {
-        float seconds = 1;
-        GetTurnLength(ref seconds);
-        return seconds;
     }
 
     /// <summary>Unlinks the modifiers (but property modifiers) and processes of the objects on and around the tile left; buildings keep theirs.</summary>
@@ -169,7 +172,7 @@ public static partial class Map
     private static bool ArriveAtParty(Entity obj, bool explored)
     {
         var gd = RequireGameData();
-        if (gd.tutorialStep == 85) TutorialClickCheck(obj, "MoveMapObj");
+        if (gd.tutorialStep == 85) TutorialController.TutorialClickCheck(obj, "MoveMapObj");
         Systems.LinkProcs(obj, null);
         if (gd.activePred.IsValid && Systems.GetName(gd.activePred) == "Rest")
             Systems.DisablePred(gd.activePred, true);
@@ -178,8 +181,8 @@ public static partial class Map
             if (obj.Get<Button>() is { } button) button.hide = !explored;
             return false;
         }
-        else ChangePauseGame();
-        Play("Event_Attacked", true, false, 5, 4, 0.1f);
+        else Manager.ChangePauseGame();
+        AudioManager.Play("Event_Attacked", true, false, 5, 4, 0.1f);
         return true;
     }
 
@@ -191,8 +194,7 @@ public static partial class Map
     {
         if (!obj.Has<TileAsset>() || tilemap1Name is null || tilemap2Name is null || obj.Get<Button>() is not { } button) return false;
         if (GetTilemapByName(tilemap1Name) is not { } fromLayer || GetTilemapByName(tilemap2Name) is not { } toLayer) return false;
-        Sprite? sprite = null;
-        LoadCachedSprite("Icons/" + button.icon, ref sprite);
+        var sprite = Ui.LoadCachedSprite("Icons/" + button.icon);
         var flight = new MapFlight
         {
             name = Systems.GetIdAndName(obj),
@@ -204,9 +206,9 @@ public static partial class Map
             sortingOrder = objTilemaps[^1].sortingOrder,
             fromLayer = fromLayer,
             toLayer = toLayer,
-            duration = DrawFadeTurns * TurnLength(),
+            duration = DrawFadeTurns * Manager.GetGameSpeed(),
         };
-        return AnimObjMove(flight);
+        return Manager.AnimObjMove(flight);
     }
 
     /// <summary>The end of a flight: the object is drawn on its destination.</summary>
@@ -229,8 +231,6 @@ public static partial class Map
 
     // --- sounds ---
 
-    static partial void UpdateAmbientAndMusic() => UpdateAmbient();
-
     /// <summary>The ambient loop of the party's tile (the strongest channel any object sets) and the music of its biome.</summary>
     public static void UpdateAmbient()
     {
@@ -245,8 +245,8 @@ public static partial class Map
                 if (!string.IsNullOrEmpty(audio.ambient2)) a2 = audio.ambient2;
                 if (!string.IsNullOrEmpty(audio.ambient3)) a3 = audio.ambient3;
             }
-        PlayAmbient(a3 ?? a2 ?? a1, 1);
-        PlayMusic(DetermineMusic(tile));
+        AudioManager.PlayAmbient(a3 ?? a2 ?? a1, 1);
+        AudioManager.PlayMusic(DetermineMusic(tile));
     }
 
     /// <summary>The music of a tile's biome; "Music_GrassLand" where the biome names none; none for a non-tile.</summary>

@@ -20,7 +20,7 @@ public static partial class Map
     /// </summary>
     public static bool InitMap(out string? failure)
     {
-        ShowMapView();
+        Manager.mapCont?.SetActive(true);
         var map = EntityManager.Create("Map", Manager.game);
         var data = map.Set(new MapData());
         Manager.map = map;
@@ -48,7 +48,7 @@ public static partial class Map
         GenerateTilesNeighbors();
         if (!GenereRegions())
         {
-            failure = Systems.GetText("New_game_failed");
+            failure = Ui.GetText("New_game_failed");
             Log.Warning("[InitMap] No region layout found after " + MaxRegionAttempts.ToString(CultureInfo.InvariantCulture) + " attempts.");
             return false;
         }
@@ -72,9 +72,9 @@ public static partial class Map
         GenereFogs();
         LateInitMap(map);
 
-        SetCameraMapCenter();
+        Ux.SetCameraMapCenter();
         SetCameraBounds(LandTilemap.CellToWorld(new Vec3Int(-2, -2)), LandTilemap.CellToWorld(new Vec3Int(data.width + 2, data.height + 2)));
-        CameraStart();
+        Ux.CameraStart();
         failure = null;
         return true;
     }
@@ -82,9 +82,9 @@ public static partial class Map
     // The map and everything below it once, then each child of the map with everything below it once more.
     private static void LateInitMap(Entity map)
     {
-        LateInitChilds(map, false);
+        CompsInit.LateInitChilds(map, false);
         if (map.Get<Childs>() is { } childs)
-            foreach (var child in childs.list.ToArray()) LateInitChilds(child, false);
+            foreach (var child in childs.list.ToArray()) CompsInit.LateInitChilds(child, false);
     }
 
     private static GameData RequireGameData() => Manager.gameData;
@@ -137,7 +137,7 @@ public static partial class Map
         bool Allowed(string name) => !druid || !(Systems.GetBiomeId(name) ?? "").Contains("forest", StringComparison.Ordinal);
 
         var wayDeck = BuildBiomeDeck(name => Systems.GetBiomeId(name) != "water" && Allowed(name));
-        var way = GetRandomDeck(wayDeck, data.mainWay.Count - 1);
+        var way = Systems.GetRandomDeck(wayDeck, data.mainWay.Count - 1);
         if (way.Count < data.mainWay.Count - 1)
             throw new InvalidOperationException("[InitMap] The game data has no land biome with cards for the main way.");
         way.Add("Biome_lava");
@@ -145,7 +145,7 @@ public static partial class Map
             if (biomeEntities.TryGetValue(way[i], out var biome))
                 data.mainWay[i].Get<Region>()!.biome = biome;
 
-        var general = GetRandomDeck(BuildBiomeDeck(Allowed), data.numRegions);
+        var general = Systems.GetRandomDeck(BuildBiomeDeck(Allowed), data.numRegions);
         foreach (var (region, record) in Components<Region>.All())
         {
             if (region.Has<Proto>()) continue;
@@ -323,12 +323,18 @@ public static partial class Map
         if (!list.Contains(name)) list.Add(name);
     }
 
-    // Forgets the biome order, the world seams and the map handles (part of the game reset).
-    private static void ResetWorldState()
+    /// <summary>The party figurine at a world position.</summary>
+    private static void PlaceFigurine(Vec3 position)
     {
-        biomeOrder.Clear();
-        ResetWorldSeams();
-        StandInAudio.Reset();
-        Manager.ResetMapHandles();
+        if (Manager.figurine is { } figurine) figurine.transform.position = position;
+    }
+
+    /// <summary>The camera bounds: the lower corner first, the upper one second.</summary>
+    private static void SetCameraBounds(Vec3 min, Vec3 max)
+    {
+        Ux.minX = min.x;
+        Ux.minY = min.y;
+        Ux.maxX = max.x;
+        Ux.maxY = max.y;
     }
 }

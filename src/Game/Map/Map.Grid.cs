@@ -213,9 +213,7 @@ public static partial class Map
             case "boss":
                 return gameData.bossTile;
             case "selected":
-                var selected = Entity.none;
-                GetSelectedTile(ref selected);
-                return selected;
+                return Ui.GetSelectedTile();
             default:
                 return gameData.tile;
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Newtonsoft.Json.Linq;
 
 namespace Game;
 
@@ -15,7 +16,7 @@ public static partial class Map
     {
         var obj = EntityManager.Create(objName, tileId);
         AddObjTile(tileId, obj, anim, debug);
-        if (tileId == GetTile(Entity.none)) LinkProcs(obj);
+        if (tileId == GetTile(Entity.none)) Systems.LinkProcs(obj, null);
         return obj;
     }
 
@@ -36,7 +37,7 @@ public static partial class Map
     {
         if (entity.Get<Button>() is { } button)
         {
-            SetPanel(entity, "propsMain");
+            if (Systems.GetPanelName(entity) != "propsMain") Ui.SetPanel(entity, Ui.panelsDict.GetValueOrDefault("propsMain"));
             if (entity.Has<Level>())
             {
                 button.numIcon = "star";
@@ -52,9 +53,9 @@ public static partial class Map
             if (main.Get<Dungeon>() is { } dungeon) dungeon.items.Add(entity);
             if (main.Get<Ruins>() is { } ruins) ruins.items.Add(entity);
             if (main.Get<Mob>() is { } mob) mob.item = entity;
-            int count = 1;
-            GetLootNum(LootTableName(entity, main), Systems.GetName(entity), ref count);
-            UpdateTotalNow(entity, count);
+            // A missing table or row leaves one of the loot.
+            int count = Manager.objData[LootTableName(entity, main)] is JArray table ? Systems.GetLootNum(table, Systems.GetName(entity)) : 1;
+            Systems.UpdateTotalNow(entity, count, false, false);
         }
         if (entity.Get<Addon>() is { } addon)
         {
@@ -62,9 +63,9 @@ public static partial class Map
             addon.owner = main;
             if (main.Get<Dungeon>() is { } dungeon) dungeon.addon = entity;
             if (main.Get<Ruins>() is { } ruins) ruins.addon = entity;
-            LinkAddons(entity);
+            Systems.LinkAddons(entity);
         }
-        if (entity.Has<Shop>()) BuildShop(entity);
+        if (entity.Has<Shop>()) Systems.BuildShop(entity);
     }
 
     /// <summary>The loot table of an item on a tile: "Gold", the creature's type or "Loot", then "_" and the main object's level.</summary>
@@ -137,7 +138,7 @@ public static partial class Map
         bool ambient = objId.Get<Audio_comp>() is { } audio &&
             (!string.IsNullOrEmpty(audio.ambient1) || !string.IsNullOrEmpty(audio.ambient2) || !string.IsNullOrEmpty(audio.ambient3));
         if (destroy) EntityManager.Destroy(objId);
-        if (ambient && tileId == GetTile(Entity.none)) UpdateAmbientAndMusic();
+        if (ambient && tileId == GetTile(Entity.none)) UpdateAmbient();
     }
 
     private static void Erase(HexTileLayer? layer, Vec3Int cell, bool fade)
@@ -150,10 +151,7 @@ public static partial class Map
     // A fade of the frame's timed tasks; without them the fade's end state comes at once.
     private static void Fade(HexTileLayer layer, Vec3Int cell, float turns, bool fadeOut)
     {
-        float turnLength = 1;
-        GetTurnLength(ref turnLength);
-        bool started = false;
-        FadeTile(layer, cell, turns * turnLength, fadeIn: fadeOut, toDelete: fadeOut, ref started);
+        bool started = Manager.FadeTile(layer, cell, turns * Manager.GetGameSpeed(), fadeIn: fadeOut, toDelete: fadeOut);
         if (!started && fadeOut) layer.ClearTile(cell);
     }
 

@@ -34,9 +34,7 @@ public static partial class Map
     /// </summary>
     public static List<Entity> FindPath(Entity tileId1, Entity tileId2, bool isPlayer)
     {
-        var godMode = false;
-        IsGodMode(ref godMode);
-        bool player = isPlayer && !godMode;
+        bool player = isPlayer && !Manager.godMode;
         if (player)
         {
             lastBlockedMobs.Clear();

@@ -25,7 +25,7 @@ public static partial class Map
         if (fault is not null)
         {
             Log.Error("[InitScenario] The scenario file " + file + " is refused: " + fault);
-            failure = string.Format(CultureInfo.InvariantCulture, Systems.GetText("Scenario_refused"), file, fault);
+            failure = string.Format(CultureInfo.InvariantCulture, Ui.GetText("Scenario_refused"), file, fault);
             return false;
         }
 
@@ -76,13 +76,13 @@ public static partial class Map
                 Explore(FindHex((int)element["x"]!, (int)element["y"]!), false);
         LateInitMap(map);
 
-        SetCameraMapCenter();
+        Ux.SetCameraMapCenter();
         int minX = tiles.Min(t => (int)t["x"]!), maxX = tiles.Max(t => (int)t["x"]!);
         int minY = tiles.Min(t => (int)t["y"]!), maxY = tiles.Max(t => (int)t["y"]!);
         data.width = maxX - minX + 1;
         data.height = maxY - minY + 1;
         SetCameraBounds(LandTilemap.CellToWorld(new Vec3Int(minX - 2, minY - 2)), LandTilemap.CellToWorld(new Vec3Int(maxX + 2, maxY + 2)));
-        CameraStart();
+        Ux.CameraStart();
         failure = null;
         return true;
     }

@@ -67,9 +67,7 @@ public static partial class Map
         for (int i = 0; i < 100; i++)
         {
             var candidate = baseName + i.ToString("D2", System.Globalization.CultureInfo.InvariantCulture);
-            Sprite? modSprite = null;
-            GetModTileSprite(candidate, ref modSprite);
-            if (modSprite is null && spriteAtlas?.Contains(candidate) != true) continue;
+            if (ModController.GetModTileSprite(candidate) is null && spriteAtlas?.Contains(candidate) != true) continue;
             if (entry is null) spritesData[baseName] = entry = new JObject();
             entry[candidate] = 1;
         }

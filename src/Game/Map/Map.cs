@@ -70,18 +70,18 @@ public static partial class Map
     }
 
     /// <summary>
-    /// Everything back to the state of a fresh process, for the one game reset of the tests: the cached data, every
-    /// layer cell, the biome index and the scene's atlas.
+    /// Everything back to the state of a fresh process: the cached data, every layer cell, the biome index and
+    /// order, the path finder's scratch and the scene's atlas.
     /// </summary>
-    internal static void ResetAll()
+    public static void Reset()
     {
         TileMapClear();
         ClearCachedData();
         biomeEntities.Clear();
+        biomeOrder.Clear();
         spriteAtlas = null;
         searchTiles.Clear();
         openQueue.Clear();
-        ResetWorldState();
     }
 
     /// <summary>The running game's state record.</summary>

@@ -135,7 +135,7 @@ public static partial class CompsInit
     public static void Buttons(Entity entity)
     {
         if (entity.Get<Button>() is not { } button) return;
-        if (!button.panel.IsValid && button.panelBase is not null) Systems.SetPanel(entity, button.panelBase);
+        if (!button.panel.IsValid && button.panelBase is not null) Ui.SetPanel(entity, Ui.panelsDict.GetValueOrDefault(button.panelBase));
         if (button.icon is not null) return;
         var tile = ParentTile(entity);
         if (tile.Get<Hex>() is not { } hex) return;
@@ -175,7 +175,7 @@ public static partial class CompsInit
         for (; free < container.cells; free++)
         {
             var cell = Systems.CreateCell(entity);
-            if (container.cellsPanel is not null) Systems.SetPanel(cell, container.cellsPanel);
+            if (container.cellsPanel is not null) Ui.SetPanel(cell, Ui.panelsDict.GetValueOrDefault(container.cellsPanel));
         }
     }
 

@@ -27,11 +27,11 @@ public static partial class Init
     {
         Manager.game = EntityManager.Create("Game");
         Manager.gameData = Manager.game.Set(new GameData());
-        Manager.gameData.lang = GetLangCode();
+        Manager.gameData.lang = Ui.GetLangCode();
         foreach (var name in Table("Panels"))
         {
             var panel = EntityManager.Create(AsText(name), Manager.game);
-            RegisterPanel(panel.Get<Panel>()?.name, panel);
+            if (panel.Get<Panel>()?.name is { } panelName) Ui.panelsDict[panelName] = panel;
         }
     }
 
@@ -58,10 +58,9 @@ public static partial class Init
         Manager.settings = EntityManager.FindByName("MM_settings");
         Manager.saves = EntityManager.FindByName("MM_saves");
 
-        var (lastMode, lastClass) = LastSelections();
-        data.gameMode = Restore(Manager.modeSelect, lastMode, firstMode);
-        data.gameClass = Restore(Manager.classSelect, lastClass, firstClass);
-        CacheLastSelections();
+        data.gameMode = Restore(Manager.modeSelect, SaveLoad.lastSelectedModeName, firstMode);
+        data.gameClass = Restore(Manager.classSelect, SaveLoad.lastSelectedClassName, firstClass);
+        SaveLoad.CacheLastSelections();
 
         Manager.preds = EntityManager.Create("Preds", Manager.game);
         foreach (var name in Game.Systems.predsList)
@@ -75,7 +74,11 @@ public static partial class Init
         CompsInit.LateInitChilds(Manager.classSelect, false);
         CompsInit.LateInitChilds(Manager.modeSelect, false);
 
-        PlaceMenusInMainMenu();
+        if (Manager.mainMenuPanel is { } mainMenuPanel)
+        {
+            Manager.settings_menu?.transform.SetParent(mainMenuPanel.transform, false);
+            Manager.savesMenu?.transform.SetParent(mainMenuPanel.transform, false);
+        }
 
         // The code may come from the settings file: one we have no entry for falls back to English.
         var language = EntityManager.FindByName(data.lang, languages.Get<Childs>()?.list, false);
@@ -84,7 +87,7 @@ public static partial class Init
             data.lang = "enUS";
             language = EntityManager.FindByName(data.lang, languages.Get<Childs>()?.list, false);
         }
-        Game.Systems.ExecPred(language, "Change_lang", "Click");
+        PredsSystem.ExecPred(language, "Change_lang", "Click");
     }
 
     // The child of that name (not a prototype), else the fallback.
@@ -171,7 +174,7 @@ public static partial class Init
     public static void ChooseMode(Entity modeChoice)
     {
         Manager.gameData.gameMode = modeChoice;
-        Game.Systems.SaveSettings();
+        SaveLoad.SaveSettings();
     }
 
     /// <summary>
@@ -183,7 +186,7 @@ public static partial class Init
         Manager.gameData.gameClass = classChoice;
         Manager.gameData.color = classChoice.Get<Button>()?.color;
         PreClasses();
-        Game.Systems.SaveSettings();
+        SaveLoad.SaveSettings();
     }
 
     /// <summary>The chosen class's bonuses on map objects and terrain, applied to the prototypes from their data values.</summary>
@@ -321,7 +324,7 @@ public static partial class Init
             }
         }
         var action = tooltip?.text;
-        if (action is not null) RunPredAction(action, EntityManager.FindByName(action), "Click");
+        if (action is not null && PredsSystem.predActions.TryGetValue(action, out var run)) run(EntityManager.FindByName(action), "Click");
     }
 
     /// <summary>One skill bonus (or debuff, when negative) on the skill's first modifier.</summary>
@@ -369,14 +372,15 @@ public static partial class Init
     public static void NewGame()
     {
         Systems(false);
-        InitMap();
+        if (!Map.InitMap(out var failure)) Log.Warning("[InitMap] " + failure);
         AddMenusItems();
         ClassesPost();
         ClassesPostPost();
-        ExploreAndEnterStartTile();
+        Map.ExploreRadius(Manager.gameData.tile, Math.Max(1, Manager.baseExplore));
+        Map.EnterTile(Manager.gameData.tile);
         ClassesPostPostExplore();
         Modes();
-        if (GodMode()) Game.Systems.GodMod();
+        if (Manager.godMode) Game.Systems.GodMod();
     }
 
     private static GameClass? ChosenClass() => Manager.gameData.gameClass.Get<GameClass>();

@@ -43,7 +43,7 @@ public static partial class ModsHelpers
 
             if (mod.objName == "AllBuilds")
             {
-                text.Append('\n').Append(T("Builds_effect")).Append(": ").Append(Systems.GetNumberPlus(mod.now)).Append(percentSign);
+                text.Append('\n').Append(T("Builds_effect")).Append(": ").Append(Ui.GetNumberPlus(mod.now)).Append(percentSign);
                 break;
             }
 
@@ -63,21 +63,21 @@ public static partial class ModsHelpers
                 switch (mod.modType)
                 {
                     case "add":
-                        text.Append('\n').Append(skillPrefix).Append(targetName).Append(": ").Append(label).Append(Systems.GetNumberPlus(shown));
+                        text.Append('\n').Append(skillPrefix).Append(targetName).Append(": ").Append(label).Append(Ui.GetNumberPlus(shown));
                         break;
                     case "addItem":
                         text.Append('\n').Append(skillPrefix).Append(targetName).Append(": ").Append(label)
-                            .Append(Systems.GetNumberPlus(subj.Get<Item>()?.now ?? 0));
+                            .Append(Ui.GetNumberPlus(subj.Get<Item>()?.now ?? 0));
                         break;
                     case "addPerLevel":
-                        text.Append('\n').Append(skillPrefix).Append(BonusDesc(targetName, label + Systems.GetNumberPlus(mod.now)));
+                        text.Append('\n').Append(skillPrefix).Append(BonusDesc(targetName, label + Ui.GetNumberPlus(mod.now)));
                         break;
                     case "mult":
                         text.Append('\n').Append(skillPrefix).Append(targetName).Append(": ").Append(label)
-                            .Append(Systems.GetNumberPlus(mod.now)).Append('%');
+                            .Append(Ui.GetNumberPlus(mod.now)).Append('%');
                         break;
                     case "multPerLevel":
-                        text.Append('\n').Append(skillPrefix).Append(BonusDesc(targetName, label + Systems.GetNumberPlus(mod.now) + "%"));
+                        text.Append('\n').Append(skillPrefix).Append(BonusDesc(targetName, label + Ui.GetNumberPlus(mod.now) + "%"));
                         break;
                 }
             }
@@ -109,11 +109,11 @@ public static partial class ModsHelpers
             if (mod.now == 0) continue;
             var scale = owner.Get<Total>() is { } count && !owner.Has<Pred>() ? count.now : 1;
             var value = item ? scale * (owner.Get<Item>()?.now ?? 0) : scale * mod.now;
-            var valueText = percent ? PercentText(value) : Systems.GetNumberPlus(value);
+            var valueText = percent ? PercentText(value) : Ui.GetNumberPlus(value);
             if (perLevel && !mod.skipPerTooltip)
                 text.Append('\n').Append(BonusDesc(name, valueText));
             else if (perLevel)
-                text.Append('\n').Append(name).Append(": ").Append(Systems.GetNumberPlus(value * (owner.Get<Level>()?.now ?? 0)));
+                text.Append('\n').Append(name).Append(": ").Append(Ui.GetNumberPlus(value * (owner.Get<Level>()?.now ?? 0)));
             else
                 text.Append('\n').Append(name).Append(": ").Append(valueText);
         }
@@ -182,5 +182,5 @@ public static partial class ModsHelpers
         }
     }
 
-    private static string T(string? key) => Systems.GetText(key);
+    private static string T(string? key) => Ui.GetText(key);
 }

@@ -156,13 +156,13 @@ public static partial class ModsHelpers
                 AddFound(set, Systems.GetStat(mod.objName, false));
                 break;
             case "Prop":
-                foreach (var obj in GetProp(GetTile(subj), mod.radius, mod.objName)) AddFound(set, obj);
+                foreach (var obj in Systems.GetProp(Map.GetTile(subj), mod.radius, mod.objName)) AddFound(set, obj);
                 break;
             case "PropMod":
                 if (proto && mod.objName != "AllBuilds")
                     AddFound(set, PrototypeManager.FindProto(mod.objName));
                 else
-                    foreach (var m in GetPropMod(GetTile(subj), mod.radius, mod.objName, null)) AddFound(set, m);
+                    foreach (var m in Systems.GetPropMod(Map.GetTile(subj), mod.radius, mod.objName, null)) AddFound(set, m);
                 break;
             case "Skill":
                 AddFound(set, Systems.GetSkill(mod.objName, false));
@@ -438,7 +438,7 @@ public static partial class ModsHelpers
     /// <summary>Unlinks the modifiers of every object on the tile and its neighbours, tile properties included.</summary>
     public static void UnlinkRadius(Entity tile)
     {
-        foreach (var t in GetTilesInRadius(tile, 1, true))
+        foreach (var t in Map.GetTilesInRadius(tile, 1, true))
             if (t.Get<Childs>() is { } childs)
                 foreach (var child in childs.list.ToArray()) UnlinkSubj(child, Entity.none, false);
     }
@@ -478,8 +478,8 @@ public static partial class ModsHelpers
     /// <summary>The named modifiable value of the entity the name index holds for the name, or none.</summary>
     public static ModableVal? GetModableVals(string? name) => EntityManager.FindByName(name).Get<ModableVal>();
 
-    /// <summary>Forgets the cycle bookkeeping of a call chain that ended in a failure (part of the game reset).</summary>
-    internal static void ResetState()
+    /// <summary>Forgets the cycle bookkeeping, also that of a call chain that ended in a failure.</summary>
+    public static void Reset()
     {
         refreshing.Clear();
         reportedCycles.Clear();

@@ -35,16 +35,16 @@ public static partial class Systems
             var mod = ModsHelpers.GetChildModEntity(e, 0, false);
             if (mod.Get<Mod>() is { } m) ModsHelpers.UpdateMod(mod, m.now * gameData.castEff, false);
         }
-        if (e.Has<Duration>()) SortEvents();
+        if (e.Has<Duration>()) Ui.SortEvents();
         if (evnt is { rndEvent: true }) evnt.nextEvent1 = GetRandomEventExcept(Manager.objData["RndEvents"] as JArray, name);
         if (evnt is { pause: true } && gameData.activePred.Get<Pred>() is { } active)
         {
             // The game pauses at the end of the current turn.
             active.latePause = true;
-            PauseProcess();
+            AudioManager.PauseProcess();
         }
         if (e.Get<Audio_comp>() is { } audio && !string.IsNullOrEmpty(audio.added) && gameData.session_start)
-            Play(audio.added, true, audio.rndProcess, 5, 4, 0.1f);
+            AudioManager.Play(audio.added, true, audio.rndProcess, 5, 4, 0.1f);
         return e;
     }
 
@@ -87,7 +87,7 @@ public static partial class Systems
         button.interactable = true;
         button.dirty = true;
         if (root.Get<Tooltip>() is { } tooltip) tooltip.redDesc = null;
-        MarkAllButtonsDirty();
+        Ui.MarkAllButtonsDirty();
     }
 
     /// <summary>
@@ -133,7 +133,7 @@ public static partial class Systems
     /// <summary>Copies the building's icon and number to its reference and offers the building's actions there (none removed).</summary>
     public static void UpdateBuildRef(Entity mainEntity)
     {
-        UpdateButton(mainEntity);
+        CompsUpdate.UpdateButton(mainEntity);
         var reference = mainEntity.Get<Build>()?.refObj ?? Entity.none;
         if (reference.Get<Button>() is { } button)
         {
@@ -257,7 +257,7 @@ public static partial class Systems
         if (reInint) return;
 
         region.control = true;
-        ColorBorders(regionEntity);
+        Map.ColorBorders(regionEntity);
         if (GetScore("Score_regions_captured").Get<Total>() is { } score) score.now += 1;
         foreach (var blue in RegionBlueprints)
             if (!GetBlue(blue).IsValid) LearnBlue(blue, true);

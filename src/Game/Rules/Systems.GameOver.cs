@@ -26,10 +26,10 @@ public static partial class Systems
         gameData.gameEnd = true;
         if (type == "dead")
         {
-            FadeSprite(GetGameSpeed(), true, false);
-            Play("UI_Whoosh", true, false, 5, 4, 0.1f);
+            Manager.FadeSprite(Manager.figurine, Manager.GetGameSpeed(), true, false);
+            AudioManager.Play("UI_Whoosh", true, false, 5, 4, 0.1f);
         }
-        GenereFinalWindowLate(type);
+        Manager.GenereFinalWindowLate(type);
     }
 
     /// <summary>Records the final type, opens the statistics, plays the result sound and runs the end-of-game hooks.</summary>
@@ -38,8 +38,8 @@ public static partial class Systems
         Manager.gameData.finalType = type;
         if (!Manager.scores.Has<SelectComp>())
         {
-            DeselectAll();
-            AddSelect(Manager.scores);
+            Ux.DeselectAll();
+            Ux.AddSelect(Manager.scores);
         }
         PlayAudioFinalWindow();
         GenereUnlocksButton();
@@ -50,7 +50,7 @@ public static partial class Systems
     {
         var type = Manager.gameData.finalType;
         if (type is null) return;
-        Play(type == "dead" ? "Event_Fail" : "Event_Win", true, false, 5, 4, 0.1f);
+        AudioManager.Play(type == "dead" ? "Event_Fail" : "Event_Win", true, false, 5, 4, 0.1f);
     }
 
     /// <summary>The end-of-game achievement hooks, and on a win the settings write.</summary>
@@ -72,7 +72,7 @@ public static partial class Systems
         }
         if (type is "dead" or "tutorial") return;
 
-        SaveSettings();
+        SaveLoad.SaveSettings();
         if (type is "survive" or "war" or "economic" or "craft" or "magic" or "build" or "necro") UnlockAchive("WIN_" + type.ToUpperInvariant());
         if (cls is "Warrior" or "Crafter" or "Mage" or "Leader" or "Necromancer" or "Lord" or "Peasant" or "Druid") UnlockAchive("WIN_CLASS_" + cls.ToUpperInvariant());
         if (mode is "Standard" or "Nightmare" or "Sandbox") UnlockAchive("WIN_MODE_" + mode.ToUpperInvariant());
@@ -110,10 +110,17 @@ public static partial class Systems
     public static void ShowFinalWindow()
     {
         var gameData = Manager.gameData;
-        HideButtonsAndPanels();
-        ShowResultScene();
+        Ui.HideButtonsAndPanels();
+        // The result screen darkens everything under it and shows the statistics in the actions panel.
+        if (Manager.blackout is { } blackout)
+        {
+            blackout.transform.SetAsFirstSibling();
+            blackout.SetActive(true);
+        }
+        Manager.equipItemsPanel?.SetActive(false);
+        Manager.predsPanel?.SetActive(true);
 
-        SetScore("Score_played_time", TotalMinutesRounded());
+        SetScore("Score_played_time", PlaytimeService.TotalMinutesRounded);
         double equip = 0;
         foreach (var (item, _) in Components<Equip>.All())
             if (!item.Has<Proto>() && item.Has<Owned>() && GetParent(item) == Manager.slots && item.Get<Item>() is { } record)
@@ -163,7 +170,9 @@ public static partial class Systems
             if (grade.Get<Tooltip>() is { } gradeTooltipText) gradeTooltipText.text = gradeTitle;
             if (kind.Get<Button>() is { } kindButton) kindButton.icon = kindIcon;
             if (kind.Get<Tooltip>() is { } kindTooltip) kindTooltip.text = kindTitle;
-            SetFinalWindowTexts(GetText(title), GetText(desc), GetText("Statistics"));
+            if (Manager.games_result_title is { } titleText) titleText.text = Ui.GetText(title);
+            if (Manager.games_result_desc is { } descText) descText.text = Ui.GetText(desc);
+            if (Manager.game_scores_title is { } scoresText) scoresText.text = Ui.GetText("Statistics");
         }
         else
         {
@@ -172,7 +181,7 @@ public static partial class Systems
 
         if (grade.Get<Button>() is { } gradeDirty) gradeDirty.dirty = true;
         if (kind.Get<Button>() is { } kindDirty) kindDirty.dirty = true;
-        if (!gameData.paused) ChangePauseGame();
+        if (!gameData.paused) Manager.ChangePauseGame();
     }
 
     /// <summary>
@@ -184,8 +193,8 @@ public static partial class Systems
         var wave = Manager.gameData.waveNext;
         var invasions = !(Manager.gameData.gameMode.Get<GameMode>()?.noHellAttacks ?? false);
         if (invasions && wave < 7) return ("win_gold", "Gold_win", null);
-        if (invasions && wave == 7) return ("win_silver", "Silver_win", "\n" + GetText("Silver_win_desc"));
-        return ("win_bronze", "Bronze_win", "\n" + GetText("Bronze_win_desc"));
+        if (invasions && wave == 7) return ("win_silver", "Silver_win", "\n" + Ui.GetText("Silver_win_desc"));
+        return ("win_bronze", "Bronze_win", "\n" + Ui.GetText("Bronze_win_desc"));
     }
 
     // A goal victory's row of the window: the grade stands in the grade entry and in the window title.

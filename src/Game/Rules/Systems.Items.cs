@@ -123,7 +123,7 @@ public static partial class Systems
         var notice = AddEvent("Got_items", Entity.none);
         UpdateTotalNow(notice, bonusNum, false, false);
         Dress(notice, itemId, "Got_items");
-        if (Manager.gameData.session_start) Play("UI_Drag_finish", true, false, 5, 4, 0.1f);
+        if (Manager.gameData.session_start) AudioManager.Play("UI_Drag_finish", true, false, 5, 4, 0.1f);
     }
 
     // A gain's notice shows the icon and the title of what was gained; a warning when the notice did not start
@@ -156,8 +156,8 @@ public static partial class Systems
     /// <summary>Puts the entity in the place of the free cell, which goes.</summary>
     public static void AddItemToContainer(Entity entity, Entity cell)
     {
-        Deselect(entity);
-        MoveButtonToPanel(entity, cell);
+        Ux.Deselect(entity);
+        Ui.MoveButtonToPanel(entity, cell);
         if (entity.Get<Button>() is { } button) button.dirty = true;
         EntityManager.Destroy(cell);
     }
@@ -170,9 +170,9 @@ public static partial class Systems
     {
         var parent = GetParent(entity);
         if (!parent.Has<Container>()) return Entity.none;
-        Deselect(entity);
+        Ux.Deselect(entity);
         var cell = CreateCell(parent);
-        MoveButtonToPanel(cell, entity);
+        Ui.MoveButtonToPanel(cell, entity);
         return cell;
     }
 
@@ -205,7 +205,7 @@ public static partial class Systems
             Log.Warning("[EquipItems] no free slot for " + GetIdAndName(entity));
             return;
         }
-        MoveButtonToPanel(entity, slot);
+        Ui.MoveButtonToPanel(entity, slot);
         if (entity.Get<Button>() is { } button)
         {
             button.iconType = "btn";
@@ -218,7 +218,7 @@ public static partial class Systems
         }
         EntityManager.Destroy(slot);
         ModsHelpers.Link(entity);
-        TutorialClickCheck(entity, "EquipItems");
+        TutorialController.TutorialClickCheck(entity, "EquipItems");
     }
 
     /// <summary>
@@ -227,12 +227,12 @@ public static partial class Systems
     /// </summary>
     public static Entity UnEquip(Entity entity)
     {
-        Deselect(entity);
+        Ux.Deselect(entity);
         ModsHelpers.UnlinkSubj(entity, Entity.none, true);
         if (entity.Get<Button>() is { } button) button.iconType = "btnBig";
         if (entity.Get<Item>()?.slot is { } slot) EntityManager.Create(slot, Manager.slots);
         Manager.slots.Get<Childs>()?.list.Remove(entity);
-        DestroyButton(entity);
+        Ui.DestroyButton(entity);
         return Entity.none;
     }
 }

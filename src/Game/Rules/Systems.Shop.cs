@@ -69,7 +69,7 @@ public static partial class Systems
         {
             var good = EntityManager.Create(name, entity);
             UpdateTotalNow(good, goods[name], false, false);
-            SetPanel(good, "shopPanel");
+            Ui.SetPanel(good, Ui.panelsDict.GetValueOrDefault("shopPanel"));
         }
         EntityManager.Create("Shop_close", entity);
         entity.Set(new Container());

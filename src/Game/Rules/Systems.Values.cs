@@ -58,7 +58,7 @@ public static partial class Systems
         if (now <= 0 && total.delIfZero)
         {
             if (parent != Manager.slots && entity != Manager.gameData.dragItemId) RemoveItemFromContainer(entity, false);
-            if (parent.Has<Hex>()) DeleteMapObj(parent, entity, true, true);
+            if (parent.Has<Hex>()) Map.DeleteMapObj(parent, entity, true, true);
             else EntityManager.Destroy(entity);
             return 0;
         }
@@ -75,7 +75,7 @@ public static partial class Systems
                     if (parent.Has<Container>())
                     {
                         RemoveItemFromContainer(entity, false);
-                        DestroyButton(entity);
+                        Ui.DestroyButton(entity);
                     }
                 }
                 else if (now > 0 && button.hide)
@@ -90,9 +90,9 @@ public static partial class Systems
                 }
             }
             if (anim && !button.hide)
-                CreateActionText(entity, change > 0
-                    ? htmlGreenColor + GetNumberShortPlus(change) + htmlCloseColor
-                    : htmlYellowColor + GetNumberShort(change) + htmlCloseColor);
+                ActionText.CreateActionText(entity, change > 0
+                    ? Ui.htmlGreenColor + Ui.GetNumberShortPlus(change) + Ui.htmlCloseColor
+                    : Ui.htmlYellowColor + Ui.GetNumberShort(change) + Ui.htmlCloseColor);
         }
 
         switch (GetName(entity))
@@ -136,7 +136,7 @@ public static partial class Systems
     // an owner (or is "Rest"), and the progress starts again from 0.
     private static void CompleteAction(Entity entity)
     {
-        ExecPred(entity, null, "Maxed");
+        PredsSystem.ExecPred(entity, null, "Maxed");
         var repeats = entity.Get<Pred>() is { repeat: true } && GetPredOwner(entity).IsValid;
         if (!repeats && GetName(entity) != "Rest") DisablePred(entity, true);
         UpdateTotalNow(entity, 0, false, false);
@@ -307,8 +307,8 @@ public static partial class Systems
         UpdateTotalNow(GetStat("Skill_points", false), gain, true, true);
 
         if (eventId.Get<Tooltip>() is not { } tooltip) return;
-        tooltip.customDesc += "\n" + GetText("Health") + ": " + GetText("Max") + ": " + GetNumberPlus(6)
-            + "\n" + GetText("Mana") + ": " + GetText("Max") + ": " + GetNumberPlus(1)
-            + "\n" + GetText("Skill_points") + ": " + GetNumberPlus(gain);
+        tooltip.customDesc += "\n" + Ui.GetText("Health") + ": " + Ui.GetText("Max") + ": " + Ui.GetNumberPlus(6)
+            + "\n" + Ui.GetText("Mana") + ": " + Ui.GetText("Max") + ": " + Ui.GetNumberPlus(1)
+            + "\n" + Ui.GetText("Skill_points") + ": " + Ui.GetNumberPlus(gain);
     }
 }

@@ -191,10 +191,7 @@ public class ExplorationTests : WorldTestBase
     [Fact]
     public void A_wave_two_tiles_away_reaches_the_party_in_two_turns_and_stops_its_rest_with_the_alarm()
     {
-        var sounds = new List<string>();
-        var stopped = new List<Entity>();
-        Map.Play = (name, _, _, _, _, _) => sounds.Add(name);
-        Systems.DisablePred = (pred, _) => stopped.Add(pred);
+        PackageClips("Event_Attacked");
         var rest = EntityManager.Create("Rest");
         data.activePred = rest;
         Map.ExploreRadius(M(4, 4), 3);
@@ -203,11 +200,10 @@ public class ExplorationTests : WorldTestBase
 
         Map.ProcessPursuits();
         Assert.Equal(1, Map.GetTilesDistance(Map.GetTile(wave), M(4, 4)));
-        Assert.Empty(sounds);
+        Assert.Empty(PlayingClips());
         Map.ProcessPursuits();
         Assert.Equal(M(4, 4), Map.GetTile(wave));
-        Assert.Equal(new[] { rest }, stopped);
-        Assert.Equal(new[] { "Event_Attacked" }, sounds);
+        Assert.Equal(new[] { "Event_Attacked" }, PlayingClips());
         Assert.False(wave.Get<Button>()!.hide);
         // It is drawn where it stands, its icon on a layer of its own.
         var layer = Map.GetTilemapByName(wave.Get<TileAsset>()!.iconTileMap)!;
@@ -222,14 +218,13 @@ public class ExplorationTests : WorldTestBase
     [Fact]
     public void A_wave_that_arrives_while_the_game_is_paused_makes_no_sound_and_one_in_play_pauses_it()
     {
-        var sounds = new List<string>();
-        Map.Play = (name, _, _, _, _, _) => sounds.Add(name);
+        PackageClips("Event_Attacked");
         Map.EnterTile(M(4, 4));
         data.paused = true;
         var first = Wave(M(5, 4));
         Map.ProcessPursuits();
         Assert.Equal(M(4, 4), Map.GetTile(first));
-        Assert.Empty(sounds);
+        Assert.Empty(PlayingClips());
         Assert.True(data.paused);
         // Under fog the wave is hidden.
         Assert.True(first.Get<Button>()!.hide);
@@ -239,7 +234,7 @@ public class ExplorationTests : WorldTestBase
         Wave(M(4, 5));
         Map.ProcessPursuits();
         Assert.True(data.paused);
-        Assert.Equal(new[] { "Event_Attacked" }, sounds);
+        Assert.Equal(new[] { "Event_Attacked" }, PlayingClips());
     }
 
     [Fact]
@@ -274,14 +269,7 @@ public class ExplorationTests : WorldTestBase
     [Fact]
     public void The_strongest_ambient_on_the_party_tile_plays_and_the_biome_gives_the_music()
     {
-        var ambient = new List<string?>();
-        var music = new List<string?>();
-        Map.PlayAmbient = (name, channel) =>
-        {
-            Assert.Equal(1, channel);
-            ambient.Add(name);
-        };
-        Map.PlayMusic = music.Add;
+        PackageClips("Ambient/Ambient_brook", "Ambient/Ambient_wind", "Music/Music_GrassLand");
         var tile = M(2, 2);
         Map.Explore(tile);
         var low = EntityManager.CreateEmpty("Brook", tile);
@@ -289,13 +277,12 @@ public class ExplorationTests : WorldTestBase
         var high = EntityManager.CreateEmpty("Wind", tile);
         high.Set(new Audio_comp { ambient2 = "Ambient_wind" });
         Map.EnterTile(tile);
-        Assert.Equal("Ambient_wind", ambient[^1]);
-        Assert.Equal("Music_GrassLand", music[^1]);
+        Assert.Equal(new[] { "Ambient_wind", "Music_GrassLand" }, PlayingClips().Order());
 
         Map.DeleteMapObj(tile, high, isAnim: false, destroy: true);
-        Assert.Equal("Ambient_brook", ambient[^1]);
+        Assert.Equal(new[] { "Ambient_brook", "Music_GrassLand" }, PlayingClips().Order());
         Map.DeleteMapObj(tile, low, isAnim: false, destroy: true);
-        Assert.Null(ambient[^1]);
+        Assert.Equal(new[] { "Music_GrassLand" }, PlayingClips());
 
         // A biome without music plays the grassland's.
         tile.Get<Hex>()!.biome.Get<Biome>()!.music = "Music_Meadow";

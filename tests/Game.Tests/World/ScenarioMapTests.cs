@@ -59,15 +59,13 @@ public class ScenarioMapTests : GameTestBase
     [Fact]
     public void A_scenario_of_cells_from_minus_one_two_to_four_seven_is_six_by_six_with_bounds_two_cells_beyond()
     {
-        (Vec3 min, Vec3 max) bounds = default;
-        Map.SetCameraBounds = (min, max) => bounds = (min, max);
         var ok = Build("{ 'tiles': [" + Rectangle(-1, 2, 4, 7, (x, y) => x == 0 && y == 3 ? ", 'start': true" : "") +
                        "], 'region': { 'biome': 'Biome_grassland' } }", out var failure);
         Assert.True(ok, failure);
         var map = Map.mapEntity.Get<MapData>()!;
         Assert.Equal((6, 6, 1), (map.width, map.height, map.numRegions));
-        Assert.Equal(Map.LandTilemap.CellToWorld(new Vec3Int(-3, 0)), bounds.min);
-        Assert.Equal(Map.LandTilemap.CellToWorld(new Vec3Int(6, 9)), bounds.max);
+        var (min, max) = (Map.LandTilemap.CellToWorld(new Vec3Int(-3, 0)), Map.LandTilemap.CellToWorld(new Vec3Int(6, 9)));
+        Assert.Equal((min.x, min.y, max.x, max.y), (Ux.minX, Ux.minY, Ux.maxX, Ux.maxY));
         Assert.Equal(36, Components<Hex>.All().Count());
     }
 
@@ -159,9 +157,10 @@ public class ScenarioMapTests : GameTestBase
     [Fact]
     public void A_missing_scenario_file_is_refused_and_the_message_names_it()
     {
-        Systems.GetText = key => key == "Scenario_refused" ? "The scenario file {0} cannot be used: {1}" : key ?? "";
         fixture.Index();
         Manager.LoadAllFromResources();
+        Manager.gameData.lang = "enUS";
+        Manager.stringsData["enUS"] = new JObject { ["Scenario_refused"] = "The scenario file {0} cannot be used: {1}" };
         EntityManager.Create("Map", EntityManager.FindByName("Game")).Set(new MapData());
         Assert.False(Map.InitScenario("../data/a", out var failure));
         Assert.Equal("The scenario file scenarios/../data/a cannot be used: the file does not exist", failure);

@@ -5,7 +5,19 @@ namespace Game.Tests;
 
 public class TileContentsTests : WorldTestBase
 {
-    private readonly List<string> lootTables = new();
+    /// <summary>Whether one of the loot tables (joined by "+") has a row for the object.</summary>
+    private static bool FromTables(string obj, string tables) =>
+        tables.Split('+').Any(t => Manager.objData[t] is JArray rows && rows.OfType<JObject>().Any(r => (string?)r["obj"] == obj));
+
+    /// <summary>The biome deals only this pattern, and no table adds an addon but the one given.</summary>
+    private static void DealOnly(Entity region, string pattern, string? addonTable = null, string? addon = null)
+    {
+        var biome = Systems.GetBiomeData(region.Get<Region>()!.biome)!;
+        biome.hexPatterns.Clear();
+        biome.hexPatterns.Add(pattern);
+        foreach (var table in new[] { "Generator_dungeon_addons_magical", "Generator_dungeon_addons_physical", "Generator_ruins_addons" })
+            Manager.objData[table] = new JArray(table == addonTable ? addon : "");
+    }
 
     /// <summary>A one-row map of a centre and <paramref name="others"/> tiles, one region of the biome at the level.</summary>
     private Entity OneRegion(int others, double level, string biome = "Biome_grassland")
@@ -27,13 +39,6 @@ public class TileContentsTests : WorldTestBase
             tile.Set(new Level { now = level, baseNow = level });
         }
         M(0, 0).Get<Hex>()!.center = true;
-        // Watch which loot tables are asked, and draw from them as the game would.
-        var draw = Map.GetRandomLootName;
-        Map.GetRandomLootName = tables =>
-        {
-            lootTables.Add(string.Join("+", tables.Select(t => (string)t!)));
-            return draw(tables);
-        };
         return region;
     }
 
@@ -67,14 +72,15 @@ public class TileContentsTests : WorldTestBase
             Assert.Equal(2, props.Count);
             Assert.True(IsMob(props[0]));
             Assert.True(props[1] == "Gold" || Manager.objData[props[1]]?["Item"] is not null);
+            // Loot of creatures above level 8 comes from the level-8 tables of their type.
+            int capped = Math.Min(level, 8);
+            if (props[1] != "Gold")
+                Assert.Contains(new[]
+                {
+                    "Defenders_" + capped + "+Loot_" + capped, "Warriors_" + capped + "+Loot_" + capped,
+                    "Mages_" + capped + "+Loot_" + capped, "Warriors_8+Loot_8", "Mages_8+Loot_8",
+                }, t => FromTables(props[1], t));
         }
-        // Loot of creatures above level 8 comes from the level-8 tables of their type.
-        int capped = Math.Min(level, 8);
-        Assert.All(lootTables, t => Assert.Contains(t, new[]
-        {
-            "Defenders_" + capped + "+Loot_" + capped, "Warriors_" + capped + "+Loot_" + capped,
-            "Mages_" + capped + "+Loot_" + capped, "Warriors_8+Loot_8", "Mages_8+Loot_8",
-        }));
     }
 
     [Theory]
@@ -118,10 +124,8 @@ public class TileContentsTests : WorldTestBase
     [InlineData("", 1, "", "")]
     public void A_pattern_places_its_parts_in_order_with_the_loot_of_the_level(string pattern, int level, string props, string tables)
     {
-        OneRegion(1, level);
-        Map.GetRandomDeck = (_, n) => Enumerable.Repeat(pattern, n).ToList();
         // No addon, so that the list is fixed.
-        Map.GetRandom = _ => "";
+        DealOnly(OneRegion(1, level), pattern);
         Map.GenereAllObjects();
         Assert.Empty(Props(0));
         var expected = props.Length == 0 ? Array.Empty<string>() : props.Split(',');
@@ -129,7 +133,7 @@ public class TileContentsTests : WorldTestBase
         Assert.Equal(expected.Length, actual.Count);
         for (int i = 0; i < expected.Length; i++)
             if (expected[i] != "*") Assert.Equal(expected[i], actual[i]);
-        Assert.Equal(tables.Length == 0 ? Array.Empty<string>() : new[] { tables }, lootTables);
+            else Assert.True(FromTables(actual[i], tables), actual[i] + " is in none of " + tables);
     }
 
     [Theory]
@@ -138,27 +142,18 @@ public class TileContentsTests : WorldTestBase
     [InlineData("Grass#Ruins_settlement", "Generator_ruins_addons")]
     public void An_addon_comes_from_the_table_of_its_owner_and_follows_the_gold(string pattern, string table)
     {
-        OneRegion(1, 2);
-        Map.GetRandomDeck = (_, n) => Enumerable.Repeat(pattern, n).ToList();
-        var asked = new List<JArray?>();
-        Map.GetRandom = list =>
-        {
-            asked.Add(list);
-            return "Treasure_chest";
-        };
+        DealOnly(OneRegion(1, 2), pattern, table, "Treasure_chest");
         Map.GenereAllObjects();
-        Assert.Same(Manager.objData[table], Assert.Single(asked));
         Assert.Equal(new[] { "Gold", "Treasure_chest" }, Props(1).TakeLast(2));
     }
 
     [Fact]
     public void Patterns_skip_the_centre_the_boss_tile_roads_and_coasts()
     {
-        OneRegion(4, 1);
+        DealOnly(OneRegion(4, 1), "Grass");
         Props(2).Add("Road");
         Props(3).Add("Coast");
         data.bossTile = M(4, 0);
-        Map.GetRandomDeck = (_, n) => Enumerable.Repeat("Grass", n).ToList();
         Map.GenereAllObjects();
         Assert.Empty(Props(0));
         Assert.Equal(new[] { "Grass" }, Props(1));

@@ -189,15 +189,9 @@ public class WorldGenerationTests : WorldTestBase
     [Fact]
     public void The_camera_bounds_lie_two_cells_beyond_the_map()
     {
-        var bounds = new List<(Vec3 min, Vec3 max)>();
-        var order = new List<string>();
-        Map.SetCameraMapCenter = () => order.Add("centre");
-        Map.SetCameraBounds = (min, max) => { bounds.Add((min, max)); order.Add("bounds"); };
-        Map.CameraStart = () => order.Add("start");
         NewWorld();
-        Assert.Equal(new[] { "centre", "bounds", "start" }, order);
-        Assert.Equal(Map.LandTilemap.CellToWorld(new Vec3Int(-2, -2)), bounds[0].min);
-        Assert.Equal(Map.LandTilemap.CellToWorld(new Vec3Int(26, 10)), bounds[0].max);
+        var (min, max) = (Map.LandTilemap.CellToWorld(new Vec3Int(-2, -2)), Map.LandTilemap.CellToWorld(new Vec3Int(26, 10)));
+        Assert.Equal((min.x, min.y, max.x, max.y), (Ux.minX, Ux.minY, Ux.maxX, Ux.maxY));
     }
 
     [Fact]

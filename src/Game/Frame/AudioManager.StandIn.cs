@@ -3,10 +3,11 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The map's sounds through the engine's audio device until the game's audio manager exists: a one-shot effect,
-/// three looping ambient channels and one looping music track, at the volumes of the settings, without fades.
+/// The game's sounds through the engine's audio device until the audio manager exists: one one-shot effect at a
+/// time, three looping ambient channels and one looping music track, at the volumes of the settings, without fades
+/// or jitter, and no process sounds.
 /// </summary>
-internal static class StandInAudio
+public static class AudioManager
 {
     private static readonly string[] Folders = { "Sounds", "Ambient", "Music" };
     private static readonly Dictionary<string, IAudioClip?> clips = new(StringComparer.Ordinal);
@@ -26,10 +27,12 @@ internal static class StandInAudio
     }
 
     private static float Volume(Func<GameData, double> pick) =>
-        (float)Math.Clamp(pick(Map.gameData), 0, 1);
+        (float)Math.Clamp(pick(Manager.gameData), 0, 1);
 
-    public static void Play(string name)
+    /// <summary>A sound effect by clip name.</summary>
+    public static void Play(string? name, bool allowOverlap, bool randomize, float volDbJitter, float semitoneJitter, float panJitter)
     {
+        if (string.IsNullOrEmpty(name)) return;
         if (Clip(name) is not { } clip) return;
         effect ??= Audio.Device.CreateSource();
         effect.Stop();
@@ -39,6 +42,7 @@ internal static class StandInAudio
         effect.Play();
     }
 
+    /// <summary>Loops the ambient on a channel (1 to 3); none silences it.</summary>
     public static void PlayAmbient(string? name, int channel)
     {
         int c = Math.Clamp(channel, 1, 3) - 1;
@@ -53,6 +57,7 @@ internal static class StandInAudio
         Loop(ref ambient[c], clip, Volume(d => d.ambientVolume));
     }
 
+    /// <summary>Loops the music; none silences it.</summary>
     public static void PlayMusic(string? name)
     {
         if (string.IsNullOrEmpty(name))
@@ -63,6 +68,9 @@ internal static class StandInAudio
         if (Clip(name) is not { } clip || music?.clip == clip) return;
         Loop(ref music, clip, Volume(d => d.musicVolume));
     }
+
+    /// <summary>Pauses the running action's process sounds; there are none yet.</summary>
+    public static void PauseProcess() { }
 
     private static void Loop(ref IAudioSource? source, IAudioClip clip, float volume)
     {

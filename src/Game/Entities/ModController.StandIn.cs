@@ -1,0 +1,10 @@
+using Engine;
+
+namespace Game;
+
+// Mods are switched off on this platform, and until mod loading exists no mod is ever loaded.
+public static class ModController
+{
+    /// <summary>The tile sprite of that name from the first loaded mod that has one; none while no mod is loaded.</summary>
+    public static Sprite? GetModTileSprite(string? name) => null;
+}

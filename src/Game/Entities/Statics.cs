@@ -1,0 +1,31 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The one list of every static holder of the game, in the order they depend on each other, then the engine's.
+/// Tests and benchmarks start from it; the game itself never calls it (returning to the menu and loading a save
+/// reset the game state their own way).
+/// </summary>
+public static class Statics
+{
+    /// <summary>Puts every static of the game and of the engine back to the state of a fresh process.</summary>
+    public static void ResetToFreshProcess()
+    {
+        // The records go first: destroying entities without them undoes nothing elsewhere.
+        Components.Reset();
+        EntityManager.Reset();
+        PrototypeManager.Reset();
+        Manager.Reset();
+        Systems.Reset();
+        ModsHelpers.Reset();
+        Map.Reset();
+        Ui.Reset();
+        PredsSystem.Reset();
+        SaveLoad.Reset();
+        Ux.Reset();
+        // Audio sources go back to the device before the engine resets it.
+        AudioManager.Reset();
+        EngineStatics.ResetToFreshProcess();
+    }
+}

@@ -1,0 +1,53 @@
+using Engine;
+
+namespace Game;
+
+// What the game asks of the main object before the frame exists. The scene objects it will hold are none until the
+// frame builds the scene; the timed tasks (fades, flights, camera moves, the delayed final window) start nothing,
+// so their callers apply the end state at once.
+public partial class Manager
+{
+    /// <summary>The debug switch; never set at run time.</summary>
+    public static readonly bool godMode = false;
+
+    // Scene objects of the frame; none until it builds the scene.
+    public static SceneObject? figurine;
+    public static SceneObject? mapCont;
+    public static SceneObject? blackout;
+    public static SceneObject? equipItemsPanel;
+    public static SceneObject? predsPanel;
+    public static SceneObject? mainMenuPanel;
+    public static SceneObject? settings_menu;
+    public static SceneObject? savesMenu;
+    public static TextGraphic? games_result_title;
+    public static TextGraphic? games_result_desc;
+    public static TextGraphic? game_scores_title;
+
+    /// <summary>The turn length in seconds: 100 divided by the game-speed setting.</summary>
+    public static float GetGameSpeed() => (float)(100 / gameData.gameSpeed);
+
+    /// <summary>Toggles the pause.</summary>
+    public static void ChangePauseGame() => gameData.paused = !gameData.paused;
+
+    /// <summary>Fades a sprite in or out over the duration; starts nothing until the frame exists.</summary>
+    public static void FadeSprite(SceneObject? obj, float duration, bool fadeIn, bool toDelete) { }
+
+    /// <summary>Builds the final window one turn length later; starts nothing until the frame exists.</summary>
+    public static void GenereFinalWindowLate(string type) { }
+
+    /// <summary>Fades a tile-layer cell over the duration; false when no fade started (the caller then ends it at once).</summary>
+    public static bool FadeTile(HexTileLayer layer, Vec3Int cell, float duration, bool fadeIn, bool toDelete) => false;
+
+    /// <summary>Flies a view between two tiles; false when nothing flies (the caller then puts it at its destination).</summary>
+    public static bool AnimObjMove(MapFlight flight) => false;
+
+    /// <summary>Pans the camera to centre the tile at that zoom over the duration in seconds.</summary>
+    public static void MoveCamera(Entity tile, float zoom, float speed, float yOffSet) { }
+
+    // Part of Reset.
+    private static void ResetFrameHandles()
+    {
+        figurine = mapCont = blackout = equipItemsPanel = predsPanel = mainMenuPanel = settings_menu = savesMenu = null;
+        games_result_title = games_result_desc = game_scores_title = null;
+    }
+}

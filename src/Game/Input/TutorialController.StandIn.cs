@@ -1,0 +1,8 @@
+namespace Game;
+
+// The tutorial before it exists: no step waits for anything.
+public static class TutorialController
+{
+    /// <summary>Reports an event of the game (a click, a turn, a move) to the tutorial.</summary>
+    public static void TutorialClickCheck(Entity entity, string source) { }
+}
