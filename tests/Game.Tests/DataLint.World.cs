@@ -3,70 +3,113 @@ using Newtonsoft.Json.Linq;
 
 namespace Game.Tests;
 
-// The contracts of world generation and scenario maps: the generator tables, the scenario files, and what many seeded worlds and every scenario actually place.
+// Map and world: the objects drawn on the map, biomes, creatures, settlements, and what many seeded worlds and every
+// scenario actually place.
 public sealed partial class DataLint
 {
+    private static readonly string[] NameTableSprites =
+    {
+        "Sands", "Dunes", "Snow", "Stonehenge", "Mage_tower", "Lake", "Oasis", "Forest", "Woodland", "Hills", "Mounts", "Cave",
+        "Wooden_fortress", "Temple_snake", "Pyramid", "Ruins_settlement", "Ruins_castle", "Sawmill",
+    };
+
+    private static readonly string[] ComposedLayers = { "RoadTilemap", "CoastTilemap", "UnderTilemap", "BorderTilemap" };
+
+    private static readonly string[] BiomeIds =
+    {
+        "swamp", "jungle", "ash", "desert", "desert_mountains", "ice", "snow", "snow_forest", "snow_mountains", "lava",
+        "grassland", "forest", "dirt", "water",
+    };
+
     /// <summary>Seeded worlds the generation rule builds.</summary>
     internal const int LintedWorlds = 50;
 
-    // ---- 2.9 generator tables ----
-
-    private IEnumerable<string> GeneratorTables()
+    [Rule("map objects")]
+    private IEnumerable<string> MapObjectRules()
     {
-        var patterns = Objects().Where(x => x.Obj.ContainsKey("Biome"))
-            .SelectMany(x => Names(Sec(x.Obj, "Biome")!["hexPatterns"]).SelectMany(p => p.Split('#'))).ToHashSet(StringComparer.Ordinal);
-        if (patterns.Contains("Rar_metals"))
+        foreach (var (name, o) in Objects().Where(x => x.Obj.ContainsKey("TileAsset")))
         {
-            var metals = Obj("Generator_rar_metals");
-            for (int l = 0; l <= 12; l++)
-                if (metals is null || Text(metals, "lvl" + l) is not { } n || Obj(n) is not { } o || !o.ContainsKey("Gatherable"))
-                    yield return V("Generator_rar_metals", "\"lvl" + l + "\" names no gathering place");
+            var layer = Str(o, "TileAsset", "tileMap");
+            var raw = Str(o, "TileAsset", "rawSprite");
+            if (layer != null && raw == null && !ComposedLayers.Contains(layer) && !NameTableSprites.Contains(name))
+                yield return V(name, "a drawn object without \"rawSprite\" is a composed kind or has a name-table sprite");
+            if (NameTableSprites.Contains(name) && raw != null) yield return V(name, "an object with a name-table sprite has no \"rawSprite\"");
         }
-        if (patterns.Contains("Mage_tower"))
+        foreach (var (name, o) in Objects().Where(x => x.Obj.ContainsKey("Dungeon")))
+            if (Sec(o, "Dungeon")!.TryGetValue("magic", out var magic) && magic.Type == JTokenType.Boolean && !(bool)magic)
+                yield return V(name, "never write \"magic\": false (generation tests presence)");
+        foreach (var n in new[] { "Forest", "Woodland" })
+            if (Obj(n) is { } f && (!f.ContainsKey("AlliedForest") || Str(f, "Button", "icon") == null || !f.ContainsKey("Audio_comp")))
+                yield return V(n, "\"" + n + "\" has \"AlliedForest\", \"Button\".\"icon\" and \"Audio_comp\"");
+        if (Obj("Mage_tower") is { } tower && !tower.ContainsKey("Shop")) yield return V("Mage_tower", "\"Mage_tower\" has \"Shop\"");
+        foreach (var (name, o) in Objects().Where(x => x.Obj.ContainsKey("Dungeon") || x.Obj.ContainsKey("Ruins") || x.Obj.ContainsKey("Mob")))
+            if (!o.ContainsKey("Level")) yield return V(name, "a main map object has \"Level\"");
+    }
+
+    [Rule("biomes")]
+    private IEnumerable<string> BiomeRules()
+    {
+        var biomes = Objects().Where(x => x.Obj.ContainsKey("Biome")).ToList();
+        foreach (var (name, o) in biomes)
         {
-            var mages = Obj("Generator_mages");
-            for (int l = 1; l <= 13; l++)
-                if (mages is null || Text(mages, "lvl" + l) is not { } n || Obj(n) is not { } o || !o.ContainsKey("Mob"))
-                    yield return V("Generator_mages", "\"lvl" + l + "\" names no creature");
+            var id = name.StartsWith("Biome_", StringComparison.Ordinal) ? name[6..] : null;
+            if (id == null || !BiomeIds.Contains(id)) yield return V(name, "a biome is named \"Biome_\" and a known id");
+            var water = Str(o, "Biome", "hexBase") == "Water";
+            if (water != (name == "Biome_water")) yield return V(name, "only \"Biome_water\" has the \"hexBase\" \"Water\"");
+            var patterns = Names(Sec(o, "Biome")!["hexPatterns"]).ToList();
+            if (patterns.Count == 0) yield return V(name, "a biome has patterns");
+            var land = water ? "Water" : Str(o, "Biome", "hexBase");
+            foreach (var p in patterns)
+                if (land != null && !p.Split('#').Contains(land)) yield return V(name, "the pattern \"" + p + "\" lacks the biome's land \"" + land + "\"");
+        }
+        if (!biomes.Any(b => b.Name == "Biome_lava")) yield return V("Biome_lava", "\"Biome_lava\" does not exist");
+        if (!biomes.Any(b => b.Name != "Biome_water" && !b.Name.Contains("forest", StringComparison.Ordinal) && Num(b.Obj, "Biome", "frequency") >= 1))
+            yield return V("Biome_grassland", "a land biome without \"forest\" in its id and a frequency of at least 1 exists");
+    }
+
+    [Rule("creatures")]
+    private IEnumerable<string> CreatureRules()
+    {
+        foreach (var (name, o) in Objects().Where(x => x.Obj.ContainsKey("Mob")))
+        {
+            if (Str(o, "Mob", "type") == null) yield return V(name, "a creature has \"Mob\".\"type\"");
+            if (Num(o, "Level", "now") is not (>= 1 and <= 8)) yield return V(name, "a creature has a fixed \"Level\".\"now\" from 1 to 8");
+            if (Num(o, "Total", "now") != 1 || !Flag(o, "Total", "delIfZero")) yield return V(name, "a creature has \"Total\" {\"now\": 1, \"delIfZero\": true}");
+            if (!Flag(o, "Item", "stackable")) yield return V(name, "a creature is a stackable \"Item\"");
+            if (Str(o, "TileAsset", "icon") == null && !Flag(o, "TileAsset", "buttonIcon")) yield return V(name, "a creature has \"TileAsset\" with \"icon\" or \"buttonIcon\"");
+            if (Sec(o, "TileAsset")?.ContainsKey("tileMap") == true) yield return V(name, "a creature is drawn as an icon, without \"tileMap\"");
+            if (Str(o, "Button", "panel") != "propsMain" || Str(o, "Button", "icon") == null) yield return V(name, "a creature's button is in \"propsMain\" with an icon");
+            if (Str(o, "Tooltip", "text") == null) yield return V(name, "a creature has \"Tooltip\".\"text\"");
+            if (!Flag(o, "Mob", "undead") && !Names(Sec(o, "Preds")?["list"]).Contains("Turning_undead")) yield return V(name, "a living creature offers \"Turning_undead\"");
+            if (o.ContainsKey("Cost") || o.ContainsKey("ProcMod")) yield return V(name, "a creature has no \"Cost\" and no \"ProcMod\" (the code makes them)");
+        }
+        foreach (var (n, icon) in new[] { ("Imps", "imp"), ("Hellhounds", "hellhound"), ("Sadists", "sadist"), ("Succubi", "succubus"), ("Black_knights", "black_knight"), ("Demons", "demon"), ("Fallen_angels", "fallen_angel"), ("Devils", "devil") })
+        {
+            if (Obj(n) is not { } w) { yield return V(n, "the invasion creature does not exist"); continue; }
+            if (!Flag(w, "Mob", "hell") || Str(w, "Button", "icon") != icon || Str(w, "TileAsset", "icon") == null)
+                yield return V(n, "an invasion creature has \"hell\", the wave icon \"" + icon + "\" and \"TileAsset\".\"icon\"");
+        }
+        foreach (var n in new[] { "Skeletons", "Cursed_dogs", "Banshees", "Zombie_warriors", "Vampires", "Liches", "Bone_dragons" })
+            if (Obj(n) is not { } u || !Flag(u, "Mob", "undead")) yield return V(n, "the undead unit does not exist");
+        if (Obj("Rats") is { } rats && Str(rats, "Mob", "type") == "Mages") yield return V("Rats", "\"Rats\" are not \"Mages\"");
+    }
+
+    [Rule("settlements")]
+    private IEnumerable<string> CenterRules()
+    {
+        foreach (var (name, o) in Objects().Where(x => x.Obj.ContainsKey("Center")))
+        {
+            if (!o.ContainsKey("Build") || !o.ContainsKey("Level")) yield return V(name, "a settlement has \"Build\" and \"Level\"");
+            if (new[] { 1, 2, 3 }.Any(i => Str(o, "Center", "upCostName" + i) == null || Num(o, "Center", "upCostNum" + i) == null))
+                yield return V(name, "a settlement has all three upgrade costs");
+            if (!(Num(o, "Center", "captureProgress") > 0)) yield return V(name, "\"captureProgress\" is above 0");
+            var up = Str(o, "Center", "upProp");
+            if (up == null && Num(o, "Center", "upProgress") is { } p && p != 0) yield return V(name, "a settlement without \"upProp\" has \"upProgress\" 0");
+            if (up != null && !(Obj(up) is { } next && Sec(next, "Mods")?.Properties().Any() == true)) yield return V(name, "\"upProp\" names a settlement with a modifier");
         }
     }
 
-    // ---- 5.6 scenario files ----
-
-    private IEnumerable<string> ScenarioFiles()
-    {
-        foreach (var doc in documents.Concat(Assets.LoadAllTexts("text")))
-            if (TryParse(doc.Text).Root is JObject root && root.ContainsKey("tiles") && root.ContainsKey("region"))
-                yield return doc.Path + ": ?: a scenario lies among the game data or the texts";
-        var scenarios = Assets.LoadAllTexts("scenarios").ToList();
-        foreach (var mode in Objects().Select(x => Str(x.Obj, "GameMode", "scenario")).Where(s => s != null).Distinct())
-            if (scenarios.All(s => s.Name != mode)) yield return "scenarios/" + mode + ": ?: the scenario of a mode does not exist";
-        foreach (var file in scenarios)
-        {
-            string S(string rule) => file.Path + ": ?: " + rule;
-            if (TryParse(file.Text).Root is not JObject scenario) { yield return S("the file is not a JSON object"); continue; }
-            if (Map.CheckScenario(scenario) is { } fault) { yield return S(fault); continue; }
-            var tiles = ((JArray)scenario["tiles"]!).OfType<JObject>().ToList();
-            if (tiles.Count(t => t["boss"]?.Type == JTokenType.Boolean && (bool)t["boss"]!) != 1) yield return S("exactly one tile is the \"boss\"");
-            bool shop = false;
-            foreach (var tile in tiles)
-            {
-                bool main = false;
-                foreach (var name in Names(tile["props"]))
-                {
-                    var o = Obj(name)!;
-                    if (o.ContainsKey("Shop")) shop = true;
-                    if (o.ContainsKey("Dungeon") || o.ContainsKey("Ruins") || o.ContainsKey("Mob")) main = true;
-                    else if (o.ContainsKey("Item") && !o.ContainsKey("TileAsset") && !main)
-                        yield return S("the loot \"" + name + "\" at (" + tile["x"] + ", " + tile["y"] + ") follows no creature, dungeon or ruins");
-                }
-            }
-            if (shop && scenario["shopItems"] is not JArray) yield return S("a map with a shop lists \"shopItems\"");
-        }
-    }
-
-    // ---- 3.7.11 what generation places ----
-
+    [Rule("generated worlds and scenarios place known objects and one kind of land per tile")]
     private IEnumerable<string> GeneratedWorlds()
     {
         var problems = new SortedSet<string>(StringComparer.Ordinal);

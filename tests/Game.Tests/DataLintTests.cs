@@ -1,3 +1,4 @@
+using System.Reflection;
 using Engine;
 using Game;
 
@@ -32,6 +33,17 @@ public class DataLintTests : GameTestBase
     {
         var violations = LintOf(null).Rules[rule]().ToList();
         Assert.True(violations.Count == 0, rule + ":\n" + string.Join("\n", violations));
+    }
+
+    [Fact]
+    public void Every_check_of_the_lint_is_in_the_rule_table()
+    {
+        // A check written in a topic file without its mark would never run, and the data would pass it unseen.
+        var unmarked = typeof(DataLint).GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+            .Where(m => !m.IsSpecialName && !m.Name.Contains('<') && m.GetParameters().Length == 0 && m.ReturnType == typeof(IEnumerable<string>))
+            .Where(m => m.GetCustomAttribute<DataLint.RuleAttribute>() == null)
+            .Select(m => m.Name);
+        Assert.Empty(unmarked);
     }
 
     [Fact]

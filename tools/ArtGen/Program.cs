@@ -6,7 +6,6 @@
 // An argument names another assets folder to write into.
 using System.Globalization;
 using System.Text;
-using SkiaSharp;
 
 namespace ArtGen;
 
@@ -36,24 +35,5 @@ public static class Program
         var tiles = Tiles.WriteAtlas(root).Count();
         Console.WriteLine($"Wrote {count} interface images and an atlas of {tiles} tiles under {Path.GetFullPath(root)}");
         return 0;
-    }
-
-    private static string? FindAssets()
-    {
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (File.Exists(Path.Combine(candidate, "CREDITS.md"))) return candidate;
-        }
-        return null;
-    }
-
-    public static void WritePng(string path, SKBitmap bitmap)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var image = SKImage.FromBitmap(bitmap);
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        using var f = File.Create(path);
-        data.SaveTo(f);
     }
 }

@@ -208,7 +208,7 @@ internal static class Tiles
             }
         }
         index.Append("  }\n}\n");
-        Program.WritePng(Path.Combine(assetsRoot, "Tiles", "atlas_0.png"), page);
+        WritePng(Path.Combine(assetsRoot, "Tiles", "atlas_0.png"), page);
         File.WriteAllText(Path.Combine(assetsRoot, "Tiles", "atlas.json"), index.ToString());
         page.Dispose();
         return tiles.Select(t => t.Name);

@@ -30,7 +30,7 @@ internal sealed class Tile
 
 /// <summary>
 /// Geometry of the pointy-top hexagon (128 pixels from point to point, one world unit at 128 pixels per unit),
-/// seeded noise and colour helpers shared by every picture.
+/// seeded placing and the paint helpers every picture of the map uses.
 /// </summary>
 internal static class Art
 {
@@ -124,40 +124,7 @@ internal static class Art
         return MathF.Sqrt(dx * dx + dy * dy);
     }
 
-    // --- Noise ---
-
-    public static float Hash(int x, int y, int seed)
-    {
-        unchecked
-        {
-            uint h = (uint)(x * 374761393 + y * 668265263 + seed * 982451653);
-            h = (h ^ (h >> 13)) * 1274126177u;
-            h ^= h >> 16;
-            return (h & 0xFFFFFF) / 16777215f;
-        }
-    }
-
-    /// <summary>Value noise in 0..1.</summary>
-    public static float Noise(float x, float y, int seed)
-    {
-        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
-        float fx = x - x0, fy = y - y0;
-        float u = fx * fx * (3 - 2 * fx), v = fy * fy * (3 - 2 * fy);
-        float a = Hash(x0, y0, seed), b = Hash(x0 + 1, y0, seed), c = Hash(x0, y0 + 1, seed), d = Hash(x0 + 1, y0 + 1, seed);
-        return a + (b - a) * u + (c - a) * v + (a - b - c + d) * u * v;
-    }
-
-    public static float Fbm(float x, float y, int seed, int octaves = 4)
-    {
-        float sum = 0, amp = 0.5f, norm = 0;
-        for (int i = 0; i < octaves; i++)
-        {
-            sum += Noise(x, y, seed + i * 1013) * amp;
-            norm += amp;
-            x *= 2.03f; y *= 2.03f; amp *= 0.5f;
-        }
-        return sum / norm;
-    }
+    // --- Placing ---
 
     /// <summary>A small seeded generator for placing things.</summary>
     public sealed class Dice
@@ -174,16 +141,6 @@ internal static class Art
     }
 
     // --- Colour ---
-
-    public static SKColor Mix(SKColor a, SKColor b, float t)
-    {
-        t = Math.Clamp(t, 0, 1);
-        return new SKColor((byte)(a.Red + (b.Red - a.Red) * t), (byte)(a.Green + (b.Green - a.Green) * t),
-            (byte)(a.Blue + (b.Blue - a.Blue) * t), (byte)(a.Alpha + (b.Alpha - a.Alpha) * t));
-    }
-
-    public static SKColor Shade(SKColor c, float k) =>
-        new((byte)Math.Clamp(c.Red * k, 0, 255), (byte)Math.Clamp(c.Green * k, 0, 255), (byte)Math.Clamp(c.Blue * k, 0, 255), c.Alpha);
 
     public static SKColor Hex(string rgb) => SKColor.Parse(rgb);
 

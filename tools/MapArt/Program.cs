@@ -54,16 +54,6 @@ public static class Program
         return false;
     }
 
-    private static string? FindAssets()
-    {
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (File.Exists(Path.Combine(candidate, "CREDITS.md"))) return candidate;
-        }
-        return null;
-    }
-
     /// <summary>Shelf-packs the sprites (tallest first) into square pages and writes them with the index "Tiles/map".</summary>
     private static int WriteAtlas(string assetsRoot, List<Tile> tiles)
     {
@@ -129,14 +119,5 @@ public static class Program
             }
             WritePng($"{stem}-{n}.png", bmp);
         }
-    }
-
-    public static void WritePng(string path, SKBitmap bitmap)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        using var image = SKImage.FromBitmap(bitmap);
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        using var f = File.Create(path);
-        data.SaveTo(f);
     }
 }
