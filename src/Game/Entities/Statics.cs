@@ -12,11 +12,11 @@ public static class Statics
     /// <summary>Puts every static of the game and of the engine back to the state of a fresh process.</summary>
     public static void ResetToFreshProcess()
     {
-        // The records go first: destroying entities without them undoes nothing elsewhere.
-        Components.Reset();
-        EntityManager.Reset();
-        PrototypeManager.Reset();
+        // No game runs once the main object forgets its state, so destroying every entity then undoes only links.
         Manager.Reset();
+        EntityManager.Reset();
+        Components.Reset();
+        PrototypeManager.Reset();
         Systems.Reset();
         ModsHelpers.Reset();
         Map.Reset();

@@ -180,6 +180,19 @@ public static partial class Map
     }
 
     private static readonly SearchTile[] nearTiles = new SearchTile[6];
+
+    // Part of Reset: the search's scratch.
+    private static void ResetPathFinder()
+    {
+        searchTiles.Clear();
+        openQueue.Clear();
+        zocSources.Clear();
+        searchStarted = false;
+        lastWaterBiome = Entity.none;
+        lastWater = false;
+        Array.Clear(nearTiles);
+        goalX = goalY = 0;
+    }
     private static int goalX, goalY;
 
     private static int ToGoal(in SearchTile t) => GetHexDistance(new Vec3Int(t.x, t.y), new Vec3Int(goalX, goalY));

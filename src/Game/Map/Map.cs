@@ -80,8 +80,7 @@ public static partial class Map
         biomeEntities.Clear();
         biomeOrder.Clear();
         spriteAtlas = null;
-        searchTiles.Clear();
-        openQueue.Clear();
+        ResetPathFinder();
     }
 
     /// <summary>The running game's state record.</summary>
