@@ -71,8 +71,8 @@ public static partial class Map
     /// <summary>
     /// The most tiles one region can end with when it stops spreading at <paramref name="cap"/>: the fill takes the
     /// rings around the centre one by one, the cap-th tile lies in the first ring whose disc holds the cap, and what
-    /// that ring queued before it stopped is the next ring at most, so the disc one ring larger. A region hemmed in
-    /// by others gets fewer.
+    /// that ring queued before it stopped is the next ring at most, so the disc one ring larger. That holds for a
+    /// region with room around it; regions that hem each other in share the tiles, so together they take fewer.
     /// </summary>
     public static long MostRegionTiles(int cap)
     {
