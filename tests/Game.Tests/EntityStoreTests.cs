@@ -161,6 +161,38 @@ public class EntityStoreTests : GameTestBase
         Assert.Equal(holderOfSlot, EntityManager.FindByName("Slot"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_name_searches_follow_a_name_record_stored_after_creation(bool byRecordType)
+    {
+        // A load recreates an entity under one name and then writes its saved Name record over it.
+        var renamed = EntityManager.CreateEmpty("Hex");
+        var wolf = EntityManager.CreateEmpty("Wolf");
+        if (byRecordType) RecordInfo.Of<Name>().Ops.Add(renamed, new Name("Wolf"));
+        else renamed.Set(new Name("Wolf"));
+
+        Assert.Equal(renamed, EntityManager.FindByName("Wolf", null, false));
+        Assert.Equal(renamed, EntityManager.FindReplacementByName("Wolf", Entity.none));
+        Assert.Equal(wolf, EntityManager.FindReplacementByName("Wolf", renamed));
+        Assert.Equal(Entity.none, EntityManager.FindByName("Hex", null, true));
+
+        // The index of "Wolf" passes to the renamed entity when its holder goes.
+        EntityManager.Destroy(wolf);
+        Assert.Equal(renamed, EntityManager.FindByName("Wolf"));
+        EntityManager.Destroy(renamed);
+        Assert.Equal(Entity.none, EntityManager.FindByName("Wolf"));
+        Assert.Equal(Entity.none, EntityManager.FindByName("Wolf", null, true));
+    }
+
+    [Fact]
+    public void A_name_record_on_an_entity_the_store_does_not_hold_is_not_found()
+    {
+        new Entity(40).Set(new Name("Ghost"));
+        Assert.Equal(Entity.none, EntityManager.FindByName("Ghost", null, true));
+        Assert.Equal(Entity.none, EntityManager.FindReplacementByName("Ghost", Entity.none));
+    }
+
     [Fact]
     public void A_nameless_entity_is_found_by_id_destroyed_and_never_touches_the_name_index()
     {

@@ -204,6 +204,25 @@ public class LateInitTests : GameTestBase
     }
 
     [Fact]
+    public void A_container_whose_entries_took_cells_is_not_topped_up_again()
+    {
+        var root = Make("Inventory");
+        root.Set(new Container { cells = 3 });
+        CompsInit.LateInitChilds(root, false);
+        // One entry stands in a cell; one hidden at zero stands in none, its cell stayed free.
+        var sword = Make("Sword", root);
+        sword.Set(new Button());
+        Systems.AddItemToContainer(sword, Systems.GetFreeCell(root));
+        Make("Gold", root).Set(new Button { hide = true });
+        var before = root.Get<Childs>()!.list.ToList();
+
+        CompsInit.LateInitChilds(root, false);
+
+        Assert.Equal(before, root.Get<Childs>()!.list);
+        Assert.Equal(new[] { "Sword", "Inv_cell", "Inv_cell", "Gold" }, before.Select(Systems.GetName));
+    }
+
+    [Fact]
     public void Loading_skips_the_buttons_and_the_data_listed_actions()
     {
         var move = Make("Move");

@@ -56,6 +56,17 @@ public class LookupTests : RulesTestBase
         Assert.False(Systems.IsPred(skill));
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    public void An_action_without_a_name_is_none(string? name)
+    {
+        // An entity of the empty name is no action.
+        EntityManager.CreateEmpty("");
+        Assert.Equal(Entity.none, Systems.GetPred(name));
+        Assert.Empty(Systems.predByName);
+    }
+
     [Fact]
     public void The_action_cache_answers_a_destroyed_entity_until_it_is_cleared_and_a_missing_name_warns_every_time()
     {

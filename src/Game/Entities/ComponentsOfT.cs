@@ -17,6 +17,8 @@ public static class Components<T> where T : class, new()
     {
         ArgumentNullException.ThrowIfNull(record);
         Use();
+        // The name searches look at every entity given a name through the store, not only at creation.
+        if (record is Name name) EntityManager.NameStored(entity, name.value);
         data[entity] = record;
         return record;
     }

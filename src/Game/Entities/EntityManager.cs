@@ -15,10 +15,12 @@ public static partial class EntityManager
     /// <summary>How many entries of <see cref="byName"/> each entity holds, so a destroy looks only where it must.</summary>
     private static readonly Dictionary<Entity, int> entriesHeld = new();
     /// <summary>
-    /// Every entity created under each name: the candidates of the name searches, checked against their current
-    /// name, so the searches need not walk the whole store (destroys of a thousand entities would be quadratic).
+    /// Every live entity given each name through the store (at creation, or by a Name record stored later, as a load
+    /// does): the candidates of the name searches, checked against their current name, so the searches need not
+    /// walk the whole store (destroys of a thousand entities would be quadratic). Rename an entity by storing a new
+    /// Name record: a write to the field of the stored one is not seen here.
     /// </summary>
-    private static readonly Dictionary<string, HashSet<Entity>> createdWithName = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, HashSet<Entity>> givenName = new(StringComparer.Ordinal);
     /// <summary>The id the next created entity gets.</summary>
     internal static int idOCounter = 1;
 
@@ -56,13 +58,7 @@ public static partial class EntityManager
         entities.Add(entity);
         byId[id] = entity;
         // A nameless entity is stored but never enters the name index.
-        if (name is not null)
-        {
-            if (!createdWithName.TryGetValue(name, out var sameName))
-                createdWithName.Add(name, sameName = new HashSet<Entity>());
-            sameName.Add(entity);
-            SetEntry(name, entity);
-        }
+        if (name is not null) SetEntry(name, entity);
         entity.Set(new Name(name));
         if (parent.IsValid)
         {
@@ -136,7 +132,7 @@ public static partial class EntityManager
 
         entities.Remove(entity);
         byId.Remove(entity.id);
-        if (name is not null && createdWithName.TryGetValue(name, out var sameName)) sameName.Remove(entity);
+        if (name is not null && givenName.TryGetValue(name, out var sameName)) sameName.Remove(entity);
         RepairNameIndex(entity, name);
 
         if (name == "Bad_commander") CompsUpdate.UpdateAllCost();
@@ -190,10 +186,24 @@ public static partial class EntityManager
         else entriesHeld.Remove(entity);
     }
 
-    // The entities created under a name that still carry it, dropping those destroyed meanwhile.
+    /// <summary>
+    /// The store calls it before it stores a Name record: the entity becomes a candidate of the searches for the new
+    /// name and leaves those of the old one. Only entities of this store count.
+    /// </summary>
+    internal static void NameStored(Entity entity, string? name)
+    {
+        if (!byId.ContainsKey(entity.id)) return;
+        var old = Components<Name>.Get(entity)?.value;
+        if (old is not null && old != name && givenName.TryGetValue(old, out var oldSet)) oldSet.Remove(entity);
+        if (name is null) return;
+        if (!givenName.TryGetValue(name, out var sameName)) givenName.Add(name, sameName = new HashSet<Entity>());
+        sameName.Add(entity);
+    }
+
+    // The entities given a name that still carry it, dropping those destroyed meanwhile.
     private static IEnumerable<Entity> Named(string? name)
     {
-        if (name is null || !createdWithName.TryGetValue(name, out var sameName)) yield break;
+        if (name is null || !givenName.TryGetValue(name, out var sameName)) yield break;
         List<Entity>? gone = null;
         foreach (var entity in sameName)
         {
@@ -267,7 +277,7 @@ public static partial class EntityManager
         byId.Clear();
         byName.Clear();
         entriesHeld.Clear();
-        createdWithName.Clear();
+        givenName.Clear();
         idOCounter = 1;
     }
 }

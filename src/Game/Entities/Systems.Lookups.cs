@@ -102,10 +102,12 @@ public static partial class Systems
 
     /// <summary>
     /// The action entity of that name: the cached one (even if it was destroyed since), else the newest entity of
-    /// the name, which is then cached. A name no entity bears is logged at every call and not cached.
+    /// the name, which is then cached. A name no entity bears is logged at every call and not cached; no name
+    /// (none or empty) is no action.
     /// </summary>
-    public static Entity GetPred(string name)
+    public static Entity GetPred(string? name)
     {
+        if (string.IsNullOrEmpty(name)) return Entity.none;
         if (predByName.TryGetValue(name, out var cached) && cached.IsValid) return cached;
         var found = EntityManager.FindByName(name);
         if (found.IsValid)

@@ -42,6 +42,13 @@ public static partial class Map
         var map = mapEntity;
         var data = RequireMapData();
         var gd = RequireGameData();
+        // Settings that can never cover the map are refused at once rather than after every attempt.
+        if (RegionLayoutRefusal(data) is { } refusal)
+        {
+            failure = Systems.GetText("New_game_failed");
+            Log.Warning("[InitMap] " + refusal);
+            return false;
+        }
 
         TileMapClear();
         GenerateMapGrid();

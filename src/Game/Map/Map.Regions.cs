@@ -6,7 +6,7 @@ namespace Game;
 // The regions of a generated world: centres placed on a coarse grid of zones with some jitter, grown by one shared
 // breadth-first flood fill with a size cap, linked to their neighbours; a start region in a map corner and a finish
 // region exactly five region steps away. A layout whose start or finish is too small, or that leaves a tile without
-// a region, is thrown away and tried again.
+// a region, is thrown away and tried again; settings that can never cover the map are refused before any attempt.
 public static partial class Map
 {
     /// <summary>The region steps from the start region to the finish region.</summary>
@@ -27,6 +27,11 @@ public static partial class Map
     /// </summary>
     public static bool GenereRegions()
     {
+        if (RegionLayoutRefusal(RequireMapData()) is { } refusal)
+        {
+            Log.Warning("[GenereRegions] " + refusal);
+            return false;
+        }
         for (int attempt = 1; attempt <= MaxRegionAttempts; attempt++)
         {
             if (TryGenereRegion().Length == 0) return true;
@@ -34,6 +39,49 @@ public static partial class Map
             if (attempt == LoggedRegionAttempts) Log.Info("GenereRegions failed");
         }
         return false;
+    }
+
+    /// <summary>
+    /// Why no layout of these settings can ever cover the map, or none when one may (every such map is attempted).
+    /// It needs a finish region <see cref="FinishSteps"/> steps from the start, so one region more than that; two end
+    /// regions of <see cref="MinEndRegionSize"/> tiles besides a centre tile for each other region; and no more tiles
+    /// than the regions can hold together (<see cref="MostRegionTiles"/>).
+    /// </summary>
+    public static string? RegionLayoutRefusal(MapData data)
+    {
+        long tiles = data.width < 1 || data.height < 1 ? 0 : (long)data.width * data.height;
+        long regions = data.numRegions;
+        long most = MostRegionTiles(data.maxRegionSize);
+        string map = string.Format(CultureInfo.InvariantCulture, "A map of {0} x {1} tiles", data.width, data.height);
+        if (regions < FinishSteps + 1)
+            return string.Format(CultureInfo.InvariantCulture,
+                "{0} cannot be laid out in {1} regions: a finish {2} region steps from the start needs {3}.", map, regions, FinishSteps, FinishSteps + 1);
+        if (most < MinEndRegionSize)
+            return string.Format(CultureInfo.InvariantCulture,
+                "{0} cannot be laid out in regions of at most {1} tiles: the start and the finish need {2}.", map, most, MinEndRegionSize);
+        if (tiles < 2L * MinEndRegionSize + regions - 2)
+            return string.Format(CultureInfo.InvariantCulture,
+                "{0} is too small for {1} regions: the start and the finish need {2} tiles each.", map, regions, MinEndRegionSize);
+        if (tiles > regions * most)
+            return string.Format(CultureInfo.InvariantCulture,
+                "{0} cannot be filled by {1} regions of at most {2} tiles each (a region stops spreading at {3}).", map, regions, most, data.maxRegionSize);
+        return null;
+    }
+
+    /// <summary>
+    /// The most tiles one region can end with when it stops spreading at <paramref name="cap"/>: the fill takes the
+    /// rings around the centre one by one, the cap-th tile lies in the first ring whose disc holds the cap, and what
+    /// that ring queued before it stopped is the next ring at most, so the disc one ring larger. That holds for a
+    /// region with room around it; regions that hem each other in share the tiles, so together they take fewer.
+    /// </summary>
+    public static long MostRegionTiles(int cap)
+    {
+        // A centre that may not spread keeps its own tile.
+        if (cap <= 0) return 1;
+        static long Disc(long rings) => 3 * rings * (rings + 1) + 1;
+        long ring = 0;
+        while (Disc(ring) < cap) ring++;
+        return Disc(ring + 1);
     }
 
     /// <summary>One attempt: the empty text on success, else the reason it was rejected.</summary>

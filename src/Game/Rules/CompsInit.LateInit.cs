@@ -5,8 +5,9 @@ namespace Game;
 
 // The late set-up: values of an entity that follow from where it stands and what it is (its level, its tile's level
 // and biome, the chosen class, the wave counter), filled in after it was cloned. Each step looks for one record and
-// does nothing without it. A second run over a tree must leave a usable result: actions and modifiable values are
-// not doubled, container cells are topped up only, and the process links of a replaced ProcMod are kept.
+// does nothing without it. A level written here is its base as well, so the next recompute keeps it. A second run
+// over a tree must leave a usable result: actions and modifiable values are not doubled, container places are
+// topped up only, and the process links of a replaced ProcMod are kept.
 public static partial class CompsInit
 {
     private static readonly string[] SphinxSkills = { "Attack", "Defend", "Magic", "Gathering_reses", "Crafting" };
@@ -96,7 +97,7 @@ public static partial class CompsInit
             _ => null,
         };
         if (bonus is { } b) forest.allyBonus = b;
-        entity.Set(new Level { now = level });
+        entity.Set(new Level { now = level, baseNow = level });
         if (entity.Get<Button>() is { } button)
         {
             button.numText1Type = "Level";
@@ -109,7 +110,7 @@ public static partial class CompsInit
         if (entity.Get<Level>() is not { } level || level.localLevelPlus == Limits.UnsetLocalLevelPlus) return;
         var tile = ParentTile(entity);
         if (!tile.IsValid) return;
-        level.now = LevelOf(tile) + level.localLevelPlus;
+        level.now = level.baseNow = LevelOf(tile) + level.localLevelPlus;
     }
 
     public static void Blueprints(Entity entity)
@@ -119,7 +120,7 @@ public static partial class CompsInit
         var data = ObjData(source);
         if (entity.Get<Tooltip>() is { } tooltip) tooltip.text = (string?)data?["Tooltip"]?["text"];
         var level = entity.Get<Level>() ?? entity.Set(new Level());
-        level.now = ReadInt(data?["Level"]?["now"]);
+        level.now = level.baseNow = ReadInt(data?["Level"]?["now"]);
         if (entity.Get<Cost>() is { raw: 0 } cost)
         {
             var raw = ReadDouble(data?["Cost"]?["raw"]);
@@ -171,8 +172,9 @@ public static partial class CompsInit
     public static void Containers(Entity entity)
     {
         if (entity.Get<Container>() is not { } container) return;
-        var free = entity.Get<Childs>()?.list.Count(c => Systems.GetName(c) == Systems.FreeCellName) ?? 0;
-        for (; free < container.cells; free++)
+        // Its places: the free cells and the entries that took one. An entry hidden at zero gave its cell back.
+        var places = entity.Get<Childs>()?.list.Count(IsPlace) ?? 0;
+        for (; places < container.cells; places++)
         {
             var cell = Systems.CreateCell(entity);
             if (container.cellsPanel is not null) Ui.SetPanel(cell, Ui.panelsDict.GetValueOrDefault(container.cellsPanel));
@@ -186,7 +188,7 @@ public static partial class CompsInit
         if (entity.Get<Tooltip>() is { } tooltip) tooltip.text = (string?)data?["Tooltip"]?["text"];
         var level = entity.Get<Level>() ?? entity.Set(new Level());
         var now = ReadInt(data?["Level"]?["now"]);
-        level.now = now;
+        level.now = level.baseNow = now;
         tom.upProgress = now switch { 1 => 3, 2 => 6, 3 => 18, 4 => 50, 5 => 150, 6 => 420, _ => 900 };
     }
 
@@ -362,6 +364,9 @@ public static partial class CompsInit
     }
 
     // --- Helpers ---
+
+    private static bool IsPlace(Entity child) =>
+        Systems.GetName(child) == Systems.FreeCellName || child.Get<Button>() is { hide: false };
 
     // The direct parent when it is a map tile.
     private static Entity ParentTile(Entity entity)

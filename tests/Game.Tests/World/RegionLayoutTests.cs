@@ -130,11 +130,12 @@ public class RegionLayoutTests : WorldTestBase
     }
 
     [Fact]
-    public void A_layout_that_cannot_cover_the_map_fails_after_every_attempt_and_leaves_no_region()
+    public void A_layout_that_never_succeeds_fails_after_every_attempt_and_leaves_no_region()
     {
-        // Two regions that stop at one tile each can never cover eight cells.
-        var map = NewMapEntity(4, 2, regions: 2);
-        map.Get<MapData>()!.maxRegionSize = 1;
+        // Regions that stop spreading at two tiles may cover eight by four cells, but none reaches the fourteen
+        // tiles an end region needs.
+        var map = NewMapEntity(8, 4, regions: 6);
+        map.Get<MapData>()!.maxRegionSize = 2;
         Map.GenerateMapGrid();
         Map.GenerateTilesNeighbors();
 
@@ -143,6 +144,50 @@ public class RegionLayoutTests : WorldTestBase
         Assert.Empty(MapOf().regions);
         Assert.Empty(Components<Region>.All());
         Assert.All(Tiles(), t => Assert.False(t.Hex.region.IsValid || t.Hex.center));
+    }
+
+    [Theory]
+    [InlineData(48, 16, 12, 20)]   // more tiles than twelve regions capped at 20 can take
+    [InlineData(96, 32, 12, 20)]
+    [InlineData(12, 2, 12, 20)]    // too few tiles for two end regions of fourteen and ten more
+    [InlineData(24, 8, 5, 20)]     // too few regions for a finish five steps away
+    [InlineData(24, 8, 12, 1)]     // regions far too small
+    [InlineData(4, 2, 2, 1)]
+    public void A_size_the_regions_cannot_fill_is_refused_at_once_with_its_message(int width, int height, int regions, int maxSize)
+    {
+        var map = NewMapEntity(width, height, regions);
+        map.Get<MapData>()!.maxRegionSize = maxSize;
+
+        Assert.False(Map.GenerateWorld(out var failure));
+        Assert.Equal("New_game_failed", failure);
+        var warning = Assert.Single(Log.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.StartsWith("[InitMap] ", warning.Text);
+        Assert.Empty(Tiles());
+        Assert.False(data.started);
+
+        // The layout asked on its own refuses as well, without a single attempt.
+        Log.Reset();
+        Map.GenerateMapGrid();
+        Map.GenerateTilesNeighbors();
+        Assert.False(Map.GenereRegions());
+        Assert.StartsWith("[GenereRegions] ", Assert.Single(Log.Lines).Text);
+        Assert.Empty(MapOf().regions);
+    }
+
+    [Theory]
+    [InlineData(24, 8, 20)]
+    [InlineData(20, 8, 20)]
+    [InlineData(26, 9, 20)]
+    [InlineData(96, 32, 320)]      // the large map of the benchmark
+    public void A_size_the_regions_can_fill_is_laid_out(int width, int height, int maxSize)
+    {
+        var map = NewMapEntity(width, height);
+        map.Get<MapData>()!.maxRegionSize = maxSize;
+        Map.GenerateMapGrid();
+        Map.GenerateTilesNeighbors();
+        Assert.True(Map.GenereRegions());
+        Assert.All(Tiles(), t => Assert.True(t.Hex.region.IsValid));
+        Assert.DoesNotContain(Log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
     [Fact]
