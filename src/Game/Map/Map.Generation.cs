@@ -45,7 +45,7 @@ public static partial class Map
         // Settings that can never cover the map are refused at once rather than after every attempt.
         if (RegionLayoutRefusal(data) is { } refusal)
         {
-            failure = Systems.GetText("New_game_failed");
+            failure = Ui.GetText("New_game_failed");
             Log.Warning("[InitMap] " + refusal);
             return false;
         }
