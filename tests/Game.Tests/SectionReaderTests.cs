@@ -123,6 +123,59 @@ public class SectionReaderTests : GameTestBase
         Assert.True(order.IndexOf("Button") < order.IndexOf("Total"));
     }
 
+    // The 50 sections of the game-data contract, in the order they are read, with the record each one makes.
+    private static readonly (string Section, Type Record)[] Contract =
+    {
+        ("GameClass", typeof(GameClass)), ("GameMode", typeof(GameMode)), ("Panel", typeof(Panel)), ("Mob", typeof(Mob)),
+        ("Item", typeof(Item)), ("Slot", typeof(Slot)), ("Container", typeof(Container)), ("Addon", typeof(Addon)),
+        ("Gatherable", typeof(Gatherable)), ("AlliedForest", typeof(AlliedForest)), ("Graveyard", typeof(Graveyard)),
+        ("Equip", typeof(Equip)), ("Build", typeof(Build)), ("Center", typeof(Center)), ("Res", typeof(Res)),
+        ("Dungeon", typeof(Dungeon)), ("Ruins", typeof(Ruins)), ("Shop", typeof(Shop)), ("TileAsset", typeof(TileAsset)),
+        ("Button", typeof(Button)), ("Pred", typeof(Pred)), ("Tooltip", typeof(Tooltip)), ("Level", typeof(Level)),
+        ("Total", typeof(Total)), ("Duration", typeof(Duration)), ("Childs", typeof(ProtoChilds)), ("Preds", typeof(Preds)),
+        ("Blueprint", typeof(Blueprint)), ("Hex", typeof(Hex)), ("Tom", typeof(Tom)), ("Cost", typeof(Cost)),
+        ("Cast", typeof(Cast)), ("Mods", typeof(Mods)), ("Mod", typeof(Mod)), ("ModableVals", typeof(ModableVals)),
+        ("ModableVal", typeof(ModableVal)), ("Event", typeof(Event)), ("TurnAct", typeof(TurnAct)), ("Target", typeof(Target)),
+        ("Ref", typeof(Ref)), ("Proc", typeof(Proc)), ("ProcMod", typeof(ProcMod)), ("Usable", typeof(Usable)),
+        ("Drankable", typeof(Drankable)), ("Sphinx", typeof(Sphinx)), ("Living_tree", typeof(Living_tree)),
+        ("Vision", typeof(Vision)), ("Remains", typeof(Remains)), ("Audio_comp", typeof(Audio_comp)), ("Biome", typeof(Biome)),
+    };
+
+    private static Type[] RecordsOf(Entity e) =>
+        Components.RegisteredOps.Where(ops => ops.Has(e)).Select(ops => ops.Info.Type).ToArray();
+
+    [Fact]
+    public void Every_section_reaches_its_reader_and_makes_its_record_in_the_fixed_order()
+    {
+        Assert.Equal(Contract, ProtoFactory.SectionRecords);
+        // Every record a section makes is one the save loader can name.
+        Assert.All(Contract, c => Assert.Contains(c.Record, RecordTypes.All));
+
+        // All sections at once, in reverse member order.
+        var data = new JObject();
+        foreach (var (section, _) in Contract.Reverse())
+            data.Add(section, section == "Preds" ? JObject.Parse(@"{ ""list"": [] }") : new JObject());
+        var e = PrototypeManager.CreatePrototype("All", data);
+
+        Assert.Equal(new[] { typeof(Name), typeof(Proto) }.Concat(Contract.Select(c => c.Record)), RecordsOf(e));
+    }
+
+    [Theory]
+    [InlineData("Name", "{ 'value': 'Other' }")]
+    [InlineData("Proto", "{ 'parent': 'Other' }")]
+    [InlineData("ProtoChilds", "{ 'list': ['A'] }")]
+    [InlineData("childs", "{ 'list': ['A'] }")]
+    [InlineData("GameData", "{}")]
+    [InlineData("Owned", "{}")]
+    [InlineData("Unknown", "5")]
+    public void A_member_that_is_no_section_is_ignored_even_when_a_record_has_its_name(string member, string value)
+    {
+        var e = Read("Plain", "{ '" + member + "': " + value + " }");
+        Assert.Equal(new[] { typeof(Name), typeof(Proto) }, RecordsOf(e));
+        Assert.Equal("Plain", e.Get<Name>()!.value);
+        Assert.Null(e.Get<Proto>()!.parent);
+    }
+
     [Fact]
     public void Modifier_prototypes_are_named_after_owner_and_target_and_follow_their_owner()
     {
