@@ -149,7 +149,7 @@ public static partial class CompsInit
             "Hills" => theme switch { "desert" => "hills_desert", "snow" => "hills_snow", _ => "hills" },
             "Pyramid" => theme == "jungle" ? "pyramid_jungle2" : "pyramid",
             "Ruins_settlement" => biome switch { "desert" => "ruins_desert", "forest" => "tree_ruins2", _ => "ruins2" },
-            _ when entity.Has<Tom>() => "book" + NumberText(LevelOf(entity)),
+            _ when entity.Has<Tom>() => "book" + NameNumber(LevelOf(entity)),
             _ => null,
         };
         if (icon is not null) button.icon = icon;
@@ -196,7 +196,7 @@ public static partial class CompsInit
     {
         if (entity.Get<Shop>() is not { } shop || Systems.GetName(entity) != "Mage_tower") return;
         var level = LevelOf(Systems.GetParent(entity));
-        shop.type = level <= 6 ? "Books" + NumberText(level) : "Books6";
+        shop.type = level <= 6 ? "Books" + NameNumber(level) : "Books6";
     }
 
     public static void Preds(Entity entity)
@@ -262,7 +262,7 @@ public static partial class CompsInit
             case "Invasion_attack":
                 if (entity.Get<Button>() is { } button)
                 {
-                    button.numCustom = NumberText(data.waveNext);
+                    button.numCustom = Ui.GetNumber(data.waveNext);
                     button.icon = data.enemyNextIcon;
                 }
                 var creature = Map.AddMapObj(data.bossTile, data.enemyNext, false, false);
@@ -383,5 +383,6 @@ public static partial class CompsInit
 
     private static double ReadDouble(JToken? token) => token is { Type: JTokenType.Integer or JTokenType.Float } ? (double)token : 0;
 
-    private static string NumberText(double value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    // A number inside a game-data name ("book3", "Books2"), never shown to the player.
+    private static string NameNumber(double value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
