@@ -7,7 +7,9 @@ namespace Bench;
 /// <summary>
 /// One frame of the demo scene once it stands still: the layout pass over the whole scene and the draw list built
 /// from it (the map cells under the camera, then the interface with all its texts). The goal is at most 0.5 ms and
-/// no managed allocation per frame.
+/// no managed allocation per frame. <see cref="FrameWithInput"/> adds the window's input polling in front: raylib's
+/// queries of the keys, buttons, wheel, typed characters and touch points (with no window open they read raylib's
+/// empty input state, so no finger is down there), and three fingers moving through the same touch tracking.
 /// </summary>
 [MemoryDiagnoser]
 public class InterfaceBench
@@ -35,6 +37,20 @@ public class InterfaceBench
         FrameDrawer.Build(list);
         return list.Count;
     }
+
+    [Benchmark]
+    public int FrameWithInput()
+    {
+        Engine.Raylib.RaylibInput.Poll();
+        fingers.Begin();
+        step++;
+        for (int i = 0; i < 3; i++) fingers.Point(i, new Vec2(100 * i + (step & 15), 400));
+        fingers.End();
+        return Frame() + Input.touchCount;
+    }
+
+    private readonly TouchTracker fingers = new();
+    private int step;
 
     [Benchmark]
     public int PointerHitTest()

@@ -35,6 +35,9 @@ public static class RaylibHost
             while (!Application.QuitRequested)
             {
                 if (RL.WindowShouldClose()) { Application.Quit(); break; }
+                // A minimised or hidden window counts as a paused application.
+                Application.ReportPaused(RL.IsWindowMinimized() || RL.IsWindowHidden());
+                Application.ReportFocus(RL.IsWindowFocused());
                 RaylibInput.Poll();
                 FrameLoop.RunFrame(RL.GetFrameTime());
                 list.Clear();

@@ -8,8 +8,9 @@ namespace Engine.Raylib;
 internal static class RaylibInput
 {
     private static readonly (KeyboardKey Raylib, KeyCode Key)[] Keys = BuildKeys();
-    private static readonly Dictionary<int, Vector2> lastTouch = new();
+    private static readonly TouchTracker touches = new();
 
+    /// <summary>Reads this frame's input; allocates nothing (typed characters aside, see <see cref="Input.inputString"/>).</summary>
     public static void Poll()
     {
         Input.BeginFrame();
@@ -21,44 +22,32 @@ internal static class RaylibInput
         Input.SetMouseButton(0, RL.IsMouseButtonDown(MouseButton.Left));
         Input.SetMouseButton(1, RL.IsMouseButtonDown(MouseButton.Right));
         Input.SetMouseButton(2, RL.IsMouseButtonDown(MouseButton.Middle));
-        foreach (var (rk, key) in Keys)
+        var keys = Keys;
+        for (int i = 0; i < keys.Length; i++)
         {
+            var (rk, key) = keys[i];
             Input.SetKey(key, RL.IsKeyDown(rk));
             if (RL.IsKeyPressedRepeat(rk)) Input.RepeatKey(key);
         }
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
         {
             if (c < 0x10000) Input.AddChar((char)c);
-            else foreach (var ch in char.ConvertFromUtf32(c)) Input.AddChar(ch);
+            else if (c <= 0x10FFFF)
+            {
+                // A character beyond the basic plane: its surrogate pair.
+                c -= 0x10000;
+                Input.AddChar((char)(0xD800 + (c >> 10)));
+                Input.AddChar((char)(0xDC00 + (c & 0x3FF)));
+            }
         }
-        PollTouches(h);
-    }
-
-    private static void PollTouches(int h)
-    {
+        touches.Begin();
         int count = RL.GetTouchPointCount();
-        var seen = new HashSet<int>();
         for (int i = 0; i < count; i++)
         {
-            int id = RL.GetTouchPointId(i);
             var p = RL.GetTouchPosition(i);
-            seen.Add(id);
-            var phase = TouchPhase.Began;
-            var delta = Vector2.Zero;
-            if (lastTouch.TryGetValue(id, out var last))
-            {
-                delta = p - last;
-                phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
-            }
-            lastTouch[id] = p;
-            Input.AddTouch(new Touch { fingerId = id, position = new Vec2(p.X, h - p.Y), deltaPosition = new Vec2(delta.X, -delta.Y), phase = phase });
+            touches.Point(RL.GetTouchPointId(i), new Vec2(p.X, h - p.Y));
         }
-        foreach (var id in lastTouch.Keys.Where(k => !seen.Contains(k)).ToList())
-        {
-            var p = lastTouch[id];
-            Input.AddTouch(new Touch { fingerId = id, position = new Vec2(p.X, h - p.Y), phase = TouchPhase.Ended });
-            lastTouch.Remove(id);
-        }
+        touches.End();
     }
 
     private static (KeyboardKey, KeyCode)[] BuildKeys()

@@ -41,6 +41,30 @@ public class ApplicationTests : EngineTestBase
         Assert.Equal(1, calls);
     }
 
+    [Fact]
+    public void Pause_and_focus_events_are_raised_by_the_host_once_per_change_before_the_frame_runs()
+    {
+        var seen = new List<string>();
+        Application.Paused += p => seen.Add(p ? "paused" : "resumed");
+        Application.FocusChanged += f => seen.Add(f ? "focus" : "no focus");
+        FrameLoop.Update += () => seen.Add("frame");
+        var host = new HeadlessHost();
+
+        host.Frame();
+        host.Focused = false;
+        host.Frame();
+        host.Frame();
+        host.Paused = true;
+        host.Frame();
+        host.Paused = false;
+        host.Focused = true;
+        host.Frame();
+
+        Assert.Equal(new[] { "frame", "no focus", "frame", "frame", "paused", "frame", "resumed", "focus", "frame" }, seen);
+        Assert.True(Application.isFocused);
+        Assert.False(Application.isPaused);
+    }
+
     [Theory]
     [InlineData("ru-RU", SystemLanguage.Russian)]
     [InlineData("zh-CN", SystemLanguage.ChineseSimplified)]

@@ -25,8 +25,8 @@ public class AudioTests : EngineTestBase
         return b;
     }
 
-    /// <summary>Two Ogg pages: the Vorbis identification header and a last page whose granule is the length.</summary>
-    private static byte[] Ogg(int rate, int channels, long frames)
+    /// <summary>Two Ogg pages: the Vorbis identification header and a last page whose granule is the length, <paramref name="between"/> bytes apart.</summary>
+    private static byte[] Ogg(int rate, int channels, long frames, int between = 0)
     {
         var b = new List<byte>();
         void Page(long granule, byte[] packet)
@@ -45,6 +45,7 @@ public class AudioTests : EngineTestBase
         ident[11] = (byte)channels;
         BinaryPrimitives.WriteInt32LittleEndian(ident.AsSpan(12), rate);
         Page(0, ident);
+        b.AddRange(new byte[between]);
         Page(frames, new byte[10]);
         return b.ToArray();
     }
@@ -109,12 +110,60 @@ public class AudioTests : EngineTestBase
     }
 
     [Fact]
-    public void Packaged_clips_are_found_by_folder_and_name_only()
+    public void Packaged_clips_are_found_by_folder_and_name_only_and_music_and_ambience_stream()
     {
         WriteFile("assets/Sounds/Click.wav", Wav(8000, 1, 800));
+        WriteFile("assets/Music/Music_GrassLand.ogg", Ogg(44100, 2, 44100L * 180, between: 3_000_000));
+        WriteFile("assets/Ambient/Wind.wav", Wav(8000, 1, 8000 * 30));
         Assets.Init(Path.Combine(TempRoot, "assets"));
-        Assert.Equal(0.1f, Audio.LoadPackaged("Sounds", "Click")!.length, 4);
+        var click = Audio.LoadPackaged("Sounds", "Click")!;
+        Assert.Equal((0.1f, false), (click.length, click.streamed));
+        var music = Audio.LoadPackaged("Music", "Music_GrassLand")!;
+        Assert.Equal((180f, true), (music.length, music.streamed));
+        Assert.True(Audio.LoadPackaged("Ambient", "Wind")!.streamed);
         Assert.Null(Audio.LoadPackaged("Sounds", "Missing"));
         Assert.Null(Audio.LoadPackaged("Music", "Click"));
+    }
+
+    [Theory]
+    [InlineData(0, 0.5f)]        // small enough to be read whole
+    [InlineData(500_000, 0.5f)]  // only its first and last pages are read
+    public void A_long_file_has_its_length_from_its_headers(int padding, float seconds)
+    {
+        var ogg = WriteFile("long.ogg", Ogg(48000, 2, (long)(48000 * seconds), padding));
+        Assert.Equal(seconds, ClipInfo.Read(ogg)!.Value.Length, 4);
+        // A WAV whose data runs past the head that is read: its length from the data chunk's size.
+        var wav = WriteFile("long.wav", Wav(8000, 1, 8000 + padding));
+        Assert.Equal(1f + padding / 8000f, ClipInfo.Read(wav)!.Value.Length, 4);
+        // A WAV cut short counts only the frames that are there.
+        var cut = Wav(8000, 1, 8000 + padding)[..^4000];
+        Assert.Equal(0.75f + padding / 8000f, ClipInfo.Read(WriteFile("cut.wav", cut))!.Value.Length, 4);
+    }
+
+    [Fact]
+    public void A_silent_source_seeks_while_playing_or_paused_and_starts_where_it_was_set()
+    {
+        var device = new SilentAudioDevice();
+        var s = device.CreateSource();
+        s.clip = device.LoadClip(WriteFile("m.wav", Wav(1000, 1, 4000)), "m", streamed: true); // four seconds
+        s.time = 2.5f;
+        s.Play();
+        device.Update(0.5f);
+        Assert.Equal(3f, s.time, 4);
+        s.Pause();
+        s.time = 1f;
+        device.Update(1f);
+        Assert.Equal(1f, s.time, 4);
+        s.UnPause();
+        device.Update(0.25f);
+        Assert.Equal(1.25f, s.time, 4);
+        // Past the end is the end; playing again while playing starts over; stopping goes back to 0.
+        s.time = 9f;
+        Assert.Equal(4f, s.time);
+        s.Play();
+        Assert.Equal(0f, s.time);
+        device.Update(0.5f);
+        s.Stop();
+        Assert.Equal((0f, false), (s.time, s.isPlaying));
     }
 }

@@ -1,9 +1,14 @@
 namespace Engine;
 
-/// <summary>A decoded sound. Its length is known even on the silent device.</summary>
+/// <summary>
+/// A sound to play: decoded into memory when loaded, or, when streamed, decoded while it plays (music and ambience).
+/// Its length is known even on the silent device.
+/// </summary>
 public interface IAudioClip
 {
     string name { get; }
+    /// <summary>Decoded while playing; only its headers were read when it was loaded.</summary>
+    bool streamed { get; }
     /// <summary>Seconds.</summary>
     float length { get; }
     int frequency { get; }
@@ -20,12 +25,18 @@ public interface IAudioSource
     float panStereo { get; set; }
     bool loop { get; set; }
     bool isPlaying { get; }
-    /// <summary>Seconds into the clip.</summary>
+    /// <summary>
+    /// Seconds into the clip. It advances only while the source plays (not while paused or waiting for a scheduled
+    /// start). Setting it on a playing or paused source seeks there; on a stopped one it is where the next play starts.
+    /// Stopping, and the end of a clip that does not loop, put it back to 0.
+    /// </summary>
     float time { get; set; }
+    /// <summary>Plays a stopped source from <see cref="time"/>; a playing or paused one starts over from the beginning.</summary>
     void Play();
-    /// <summary>Starts at <paramref name="dspTime"/> on the device's clock (<see cref="IAudioDevice.dspTime"/>).</summary>
+    /// <summary>As <see cref="Play"/>, but at <paramref name="dspTime"/> on the device's clock (<see cref="IAudioDevice.dspTime"/>).</summary>
     void PlayScheduled(double dspTime);
     void Stop();
+    /// <summary>Holds a playing source where it is; <see cref="UnPause"/> goes on from there.</summary>
     void Pause();
     void UnPause();
 }
@@ -40,8 +51,11 @@ public interface IAudioDevice : IDisposable
     int outputSampleRate { get; }
     /// <summary>Sample frames in one output buffer.</summary>
     int bufferLength { get; }
-    /// <summary>Decodes a WAV, Ogg Vorbis or MP3 file; null when it cannot be read.</summary>
-    IAudioClip? LoadClip(string path, string name);
+    /// <summary>
+    /// A WAV, Ogg Vorbis or MP3 file, decoded at once, or with <paramref name="streamed"/> only its length read from
+    /// the headers and the audio decoded while it plays; null when it cannot be read.
+    /// </summary>
+    IAudioClip? LoadClip(string path, string name, bool streamed = false);
     void UnloadClip(IAudioClip clip);
     IAudioSource CreateSource();
     void DestroySource(IAudioSource source);
@@ -62,10 +76,16 @@ public static class Audio
         Device = new SilentAudioDevice();
     }
 
-    /// <summary>A packaged clip by folder and name ("Sounds", "Click"), or null when there is none.</summary>
+    /// <summary>
+    /// A packaged clip by folder and name ("Sounds", "Click"), or null when there is none. Music and ambience are
+    /// streamed, so loading every track at start-up costs only their headers.
+    /// </summary>
     public static IAudioClip? LoadPackaged(string folder, string name)
     {
         var asset = Assets.Find(folder, name, AssetKind.Sound);
-        return asset == null ? null : Device.LoadClip(asset.FullPath, name);
+        return asset == null ? null : Device.LoadClip(asset.FullPath, name, IsStreamedFolder(folder));
     }
+
+    public static bool IsStreamedFolder(string folder) =>
+        folder.Equals("Music", StringComparison.OrdinalIgnoreCase) || folder.Equals("Ambient", StringComparison.OrdinalIgnoreCase);
 }

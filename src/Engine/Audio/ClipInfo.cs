@@ -7,26 +7,49 @@ public readonly record struct ClipInfo(int SampleRate, int Channels, long Frames
 {
     public float Length => SampleRate > 0 ? (float)((double)Frames / SampleRate) : 0f;
 
-    /// <summary>Reads a WAV, Ogg Vorbis or MP3 file; null when the format is unknown or the file is broken.</summary>
+    /// <summary>How much of a file's start and end is read for its headers.</summary>
+    private const int HeadBytes = 64 * 1024, TailBytes = 64 * 1024;
+
+    /// <summary>
+    /// Reads a WAV, Ogg Vorbis or MP3 file; null when the format is unknown or the file is broken. A WAV is read from
+    /// its chunk headers and an Ogg Vorbis file from its first and last pages, so a long track costs two small reads;
+    /// an MP3 has its frames counted through the whole file.
+    /// </summary>
     public static ClipInfo? Read(string path)
     {
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            return Read(bytes);
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+            long length = file.Length;
+            if (length <= HeadBytes + TailBytes) return Read(ReadAt(file, 0, (int)length));
+            var head = ReadAt(file, 0, HeadBytes);
+            if (head.Length >= 12 && head.AsSpan(0, 4).SequenceEqual("RIFF"u8) && head.AsSpan(8, 4).SequenceEqual("WAVE"u8))
+                return ReadWav(head, length);
+            if (head.Length >= 4 && head.AsSpan(0, 4).SequenceEqual("OggS"u8))
+                return ReadOgg(head, ReadAt(file, length - TailBytes, TailBytes));
+            return Read(ReadAt(file, 0, (int)Math.Min(length, int.MaxValue)));
         }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
     }
 
+    private static byte[] ReadAt(FileStream file, long offset, int count)
+    {
+        var bytes = new byte[count];
+        file.Position = offset;
+        file.ReadExactly(bytes);
+        return bytes;
+    }
+
     public static ClipInfo? Read(ReadOnlySpan<byte> b)
     {
-        if (b.Length >= 12 && b[..4].SequenceEqual("RIFF"u8) && b.Slice(8, 4).SequenceEqual("WAVE"u8)) return ReadWav(b);
-        if (b.Length >= 4 && b[..4].SequenceEqual("OggS"u8)) return ReadOgg(b);
+        if (b.Length >= 12 && b[..4].SequenceEqual("RIFF"u8) && b.Slice(8, 4).SequenceEqual("WAVE"u8)) return ReadWav(b, b.Length);
+        if (b.Length >= 4 && b[..4].SequenceEqual("OggS"u8)) return ReadOgg(b, b);
         return ReadMp3(b);
     }
 
-    private static ClipInfo? ReadWav(ReadOnlySpan<byte> b)
+    /// <summary>The chunks of a WAV from its first bytes; <paramref name="fileLength"/> bounds the data chunk.</summary>
+    private static ClipInfo? ReadWav(ReadOnlySpan<byte> b, long fileLength)
     {
         int pos = 12, channels = 0, rate = 0, blockAlign = 0;
         while (pos + 8 <= b.Length)
@@ -43,7 +66,7 @@ public readonly record struct ClipInfo(int SampleRate, int Channels, long Frames
             else if (id.SequenceEqual("data"u8))
             {
                 if (blockAlign <= 0 || rate <= 0) return null;
-                long available = Math.Min(size, b.Length - body);
+                long available = Math.Min(size, fileLength - body);
                 return new ClipInfo(rate, channels, available / blockAlign);
             }
             pos = (int)Math.Min(int.MaxValue, body + size + (size & 1));
@@ -51,7 +74,8 @@ public readonly record struct ClipInfo(int SampleRate, int Channels, long Frames
         return null;
     }
 
-    private static ClipInfo? ReadOgg(ReadOnlySpan<byte> b)
+    /// <summary>The identification header from the first page of <paramref name="b"/>, the length from the last page of <paramref name="tail"/>.</summary>
+    private static ClipInfo? ReadOgg(ReadOnlySpan<byte> b, ReadOnlySpan<byte> tail)
     {
         // The first page carries the identification header: 0x01 "vorbis", version, channels, rate.
         if (b.Length < 28) return null;
@@ -61,11 +85,11 @@ public readonly record struct ClipInfo(int SampleRate, int Channels, long Frames
         int channels = b[packet + 11];
         int rate = (int)BinaryPrimitives.ReadUInt32LittleEndian(b.Slice(packet + 12, 4));
         // The granule position of the last page is the number of sample frames.
-        for (int i = b.Length - 27; i >= 0; i--)
+        for (int i = tail.Length - 27; i >= 0; i--)
         {
-            if (b[i] == (byte)'O' && b.Slice(i, 4).SequenceEqual("OggS"u8))
+            if (tail[i] == (byte)'O' && tail.Slice(i, 4).SequenceEqual("OggS"u8))
             {
-                long granule = BinaryPrimitives.ReadInt64LittleEndian(b.Slice(i + 6, 8));
+                long granule = BinaryPrimitives.ReadInt64LittleEndian(tail.Slice(i + 6, 8));
                 if (granule >= 0) return new ClipInfo(rate, channels, granule);
             }
         }

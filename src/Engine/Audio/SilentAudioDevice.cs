@@ -16,10 +16,10 @@ public sealed class SilentAudioDevice : IAudioDevice
     public int outputSampleRate => 48000;
     public int bufferLength => 1024;
 
-    public IAudioClip? LoadClip(string path, string name)
+    public IAudioClip? LoadClip(string path, string name, bool streamed = false)
     {
         var info = ClipInfo.Read(path);
-        return info == null ? null : new SilentClip(name, info.Value);
+        return info == null ? null : new SilentClip(name, info.Value, streamed);
     }
 
     public void UnloadClip(IAudioClip clip) { }
@@ -44,7 +44,7 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public void Dispose() => sources.Clear();
 
-    private sealed record SilentClip(string name, ClipInfo Info) : IAudioClip
+    private sealed record SilentClip(string name, ClipInfo Info, bool streamed) : IAudioClip
     {
         public float length => Info.Length;
         public int frequency => Info.SampleRate;
@@ -54,52 +54,63 @@ public sealed class SilentAudioDevice : IAudioDevice
     private sealed class SilentSource : IAudioSource
     {
         private readonly SilentAudioDevice device;
+        private IAudioClip? current;
         private bool playing, paused;
         private double startAt = -1;
+        private float position;
 
         public SilentSource(SilentAudioDevice device) => this.device = device;
 
-        public IAudioClip? clip { get; set; }
+        public IAudioClip? clip
+        {
+            get => current;
+            set
+            {
+                if (ReferenceEquals(value, current)) return;
+                Stop();
+                current = value;
+            }
+        }
+
         public float volume { get; set; } = 1f;
         public float pitch { get; set; } = 1f;
         public float panStereo { get; set; }
         public bool loop { get; set; }
         public bool isPlaying => playing && !paused;
-        public float time { get; set; }
 
-        public void Play() { startAt = -1; Begin(); }
+        public float time
+        {
+            get => position;
+            set => position = current == null ? 0 : Math.Clamp(value, 0, current.length);
+        }
+
+        public void Play() => PlayScheduled(device.dspTime);
+
         public void PlayScheduled(double at)
         {
-            if (at <= device.dspTime) { Play(); return; }
-            startAt = at;
+            if (current == null) return;
+            if (playing) position = 0;
             playing = true;
             paused = false;
-            time = 0;
+            startAt = at > device.dspTime ? at : -1;
         }
-        public void Stop() { playing = false; paused = false; time = 0; startAt = -1; }
+
+        public void Stop() { playing = false; paused = false; position = 0; startAt = -1; }
         public void Pause() { if (playing) paused = true; }
         public void UnPause() => paused = false;
 
-        private void Begin()
-        {
-            if (clip == null) return;
-            playing = true;
-            paused = false;
-            time = 0;
-        }
-
         public void Advance(float seconds)
         {
-            if (!playing || paused || clip == null) return;
+            if (!playing || paused || current == null) return;
             if (startAt >= 0)
             {
                 if (device.dspTime < startAt) return;
                 seconds = (float)(device.dspTime - startAt);
                 startAt = -1;
             }
-            time += seconds * Math.Abs(pitch);
-            if (time < clip.length) return;
-            if (loop && clip.length > 0) time %= clip.length;
+            position += seconds * Math.Abs(pitch);
+            if (position < current.length) return;
+            if (loop && current.length > 0) position %= current.length;
             else Stop();
         }
     }

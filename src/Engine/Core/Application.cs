@@ -42,6 +42,31 @@ public static class Application
     public static bool QuitRequested { get; private set; }
     public static event Action? Quitting;
 
+    /// <summary>True while the application is paused (sent to the background, its window minimised).</summary>
+    public static bool isPaused { get; private set; }
+    /// <summary>Whether the window has the input focus.</summary>
+    public static bool isFocused { get; private set; } = true;
+    /// <summary>Raised with true when the application is paused and with false when it resumes.</summary>
+    public static event Action<bool>? Paused;
+    /// <summary>Raised with false when the window loses the input focus and with true when it regains it.</summary>
+    public static event Action<bool>? FocusChanged;
+
+    /// <summary>The host reports the pause state every frame; the event is raised only on a change.</summary>
+    public static void ReportPaused(bool paused)
+    {
+        if (isPaused == paused) return;
+        isPaused = paused;
+        Paused?.Invoke(paused);
+    }
+
+    /// <summary>The host reports the focus every frame; the event is raised only on a change.</summary>
+    public static void ReportFocus(bool focused)
+    {
+        if (isFocused == focused) return;
+        isFocused = focused;
+        FocusChanged?.Invoke(focused);
+    }
+
     public static void Quit()
     {
         if (QuitRequested) return;
@@ -84,6 +109,10 @@ public static class Application
         LinkOpener = new SystemLinkOpener();
         QuitRequested = false;
         Quitting = null;
+        isPaused = false;
+        isFocused = true;
+        Paused = null;
+        FocusChanged = null;
     }
 }
 

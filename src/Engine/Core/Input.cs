@@ -32,8 +32,10 @@ public static class Input
     public static Vec2 mousePosition { get; private set; }
     /// <summary>Wheel steps this frame; positive y scrolls up.</summary>
     public static Vec2 mouseScrollDelta { get; private set; }
-    /// <summary>Characters typed this frame, in order.</summary>
-    public static string inputString { get; private set; } = "";
+    private static string? typedText = "";
+
+    /// <summary>Characters typed this frame, in order. Only a frame with typing makes a new string.</summary>
+    public static string inputString => typedText ??= typed.ToString();
     public static IReadOnlyList<Touch> touches => touchList;
     public static int touchCount => touchList.Count;
     public static bool mousePresent { get; set; } = true;
@@ -69,7 +71,7 @@ public static class Input
         Array.Clear(keyDown);
         Array.Clear(keyUp);
         typed.Clear();
-        inputString = "";
+        typedText = "";
         mouseScrollDelta = default;
         touchList.Clear();
     }
@@ -104,7 +106,7 @@ public static class Input
     public static void AddChar(char c)
     {
         typed.Append(c);
-        inputString = typed.ToString();
+        typedText = null;
     }
 
     public static void AddTouch(Touch touch) => touchList.Add(touch);

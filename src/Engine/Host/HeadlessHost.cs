@@ -14,6 +14,11 @@ public sealed class HeadlessHost
     public DrawList DrawList { get; } = new();
     public float FrameTime { get; set; } = DefaultFrameTime;
 
+    /// <summary>Whether the screen has the input focus; reported at the start of every frame, as the window does.</summary>
+    public bool Focused { get; set; } = true;
+    /// <summary>Whether the application is paused (in the background); reported at the start of every frame.</summary>
+    public bool Paused { get; set; }
+
     public HeadlessHost(IGameApp? app = null) => this.app = app;
 
     public void Start()
@@ -27,6 +32,8 @@ public sealed class HeadlessHost
     public bool Frame()
     {
         Start();
+        Application.ReportPaused(Paused);
+        Application.ReportFocus(Focused);
         Input.BeginFrame();
         FrameLoop.RunFrame(FrameTime);
         DrawList.Clear();

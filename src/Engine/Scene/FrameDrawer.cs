@@ -1,11 +1,17 @@
 namespace Engine;
 
 /// <summary>
-/// Builds the frame's drawing: the world drawers bottom first, then every interface root on top. The host's app
-/// calls <see cref="Build"/> from its draw callback (after clearing the screen).
+/// Builds the frame's drawing: the world drawers bottom first, then every interface root, then the overlay pass on
+/// top of everything. The host's app calls <see cref="Build"/> from its draw callback (after clearing the screen).
 /// </summary>
 public static class FrameDrawer
 {
+    /// <summary>
+    /// The immediate drawing pass above the interface (debug labels such as the frame rate), run at the end of every
+    /// <see cref="Build"/>, in order of registration.
+    /// </summary>
+    public static event Action<DrawList>? Overlay;
+
     private static readonly List<IWorldDrawer> drawers = new();
     private static readonly List<IWorldDrawer> sorted = new();
     private static bool dirty;
@@ -45,6 +51,7 @@ public static class FrameDrawer
         }
         for (int i = 0; i < sorted.Count; i++) sorted[i].Draw(list);
         InterfaceRoot.DrawAll(list);
+        Overlay?.Invoke(list);
     }
 
     public static void Reset()
@@ -52,5 +59,6 @@ public static class FrameDrawer
         drawers.Clear();
         sorted.Clear();
         dirty = false;
+        Overlay = null;
     }
 }

@@ -199,4 +199,21 @@ public class InterfaceDrawTests : UiTestBase
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    private sealed class WorldMark : IWorldDrawer
+    {
+        public int order => 0;
+        public void Draw(DrawList list) => list.FillRect(new Rect(0, 0, 1, 1), Color.gray);
+    }
+
+    [Fact]
+    public void The_overlay_pass_draws_above_the_interface_and_the_world()
+    {
+        Box("panel", root, 0, 0, 100, 100).color = Color.red;
+        FrameDrawer.Add(new WorldMark());
+        FrameDrawer.Overlay += l => l.Text("FPS: 60", new Vec2(40, 10), 27, Color.yellow);
+        var c = Draw();
+        Assert.Equal(new[] { DrawCommandKind.FillRect, DrawCommandKind.FillRect, DrawCommandKind.Text }, c.Select(x => x.kind));
+        Assert.Equal(new[] { Color.gray, Color.red, Color.yellow }, c.Select(x => x.color));
+    }
 }
