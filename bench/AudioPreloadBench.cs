@@ -26,7 +26,7 @@ public class AudioPreloadBench
     [GlobalSetup]
     public void Setup()
     {
-        EngineState.ResetAll();
+        EngineStatics.ResetToFreshProcess();
         root = Path.Combine(Path.GetTempPath(), "thornmarch-preload-" + Guid.NewGuid().ToString("N"));
         var packaged = Assets.FindDefaultRoot();
         if (packaged != null)
@@ -56,7 +56,7 @@ public class AudioPreloadBench
     {
         Audio.Reset();
         if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
-        EngineState.ResetAll();
+        EngineStatics.ResetToFreshProcess();
         Assets.Reset();
         try { Directory.Delete(root, recursive: true); } catch (IOException) { }
     }
