@@ -48,10 +48,10 @@ public static partial class Systems
     /// <paramref name="numNeed"/> draws without replacement (2.5 makes 3), in draw order; the draws stop when the
     /// list is used up.
     /// </summary>
-    public static List<string?> GetRandomList(List<string?> list, double numNeed)
+    public static List<T> GetRandomList<T>(List<T> list, double numNeed)
     {
         var indices = Enumerable.Range(0, list.Count).ToList();
-        var result = new List<string?>();
+        var result = new List<T>();
         for (var k = 0; k < numNeed && indices.Count > 0; k++)
         {
             var i = Rng.Range(0, indices.Count);
@@ -65,9 +65,9 @@ public static partial class Systems
     /// <paramref name="numNeed"/> entries drawn from reshuffled cycles of the base list, so each entry comes up once
     /// per cycle, returned in a fresh random order. An empty base list gives nothing.
     /// </summary>
-    public static List<string?> GetRandomDeck(List<string?> baseDeck, double numNeed)
+    public static List<T> GetRandomDeck<T>(List<T> baseDeck, double numNeed)
     {
-        var result = new List<string?>();
+        var result = new List<T>();
         if (baseDeck.Count == 0)
         {
             if (numNeed > 0) Log.Warning("[GetRandomDeck] the base deck is empty");

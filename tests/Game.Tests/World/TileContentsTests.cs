@@ -16,7 +16,7 @@ public class TileContentsTests : WorldTestBase
         biome.hexPatterns.Clear();
         biome.hexPatterns.Add(pattern);
         foreach (var table in new[] { "Generator_dungeon_addons_magical", "Generator_dungeon_addons_physical", "Generator_ruins_addons" })
-            Manager.objData[table] = new JArray(table == addonTable ? addon : "");
+            Manager.objData[table] = new JArray(table == addonTable ? addon ?? "" : "");
     }
 
     /// <summary>A one-row map of a centre and <paramref name="others"/> tiles, one region of the biome at the level.</summary>
