@@ -16,7 +16,7 @@ namespace Bench;
 [MemoryDiagnoser]
 public class AudioPreloadBench
 {
-    private static readonly string[] Folders = { "Sounds", "Ambient", "Music" };
+    private static readonly string[] folders = { "Sounds", "Ambient", "Music" };
     private string root = "";
     private readonly List<IAudioClip> loaded = new();
 
@@ -30,7 +30,7 @@ public class AudioPreloadBench
         root = Path.Combine(Path.GetTempPath(), "thornmarch-preload-" + Guid.NewGuid().ToString("N"));
         var packaged = Assets.FindDefaultRoot();
         if (packaged != null)
-            foreach (var folder in Folders)
+            foreach (var folder in folders)
                 CopyFolder(Path.Combine(packaged, folder), Path.Combine(root, folder));
         for (int i = 0; i < 40; i++) WriteWav(Path.Combine(root, "Sounds", $"Gen_Sound_{i:00}.wav"), 22050 + 22050 * (i % 3), 0.1 + 0.04 * i);
         for (int i = 0; i < 12; i++) WriteOgg(Path.Combine(root, "Ambient", $"Gen_Ambient_{i:00}.ogg"), 1_500_000, 60);
@@ -71,7 +71,7 @@ public class AudioPreloadBench
     [Benchmark]
     public int Preload()
     {
-        foreach (var folder in Folders)
+        foreach (var folder in folders)
             foreach (var asset in Assets.InFolder(folder, AssetKind.Sound))
                 if (Audio.LoadPackaged(folder, asset.Name) is { } clip) loaded.Add(clip);
         return loaded.Count;

@@ -15,9 +15,9 @@ namespace Bench;
 [MemoryDiagnoser]
 public class ValuesBench
 {
-    private static readonly string[] Terrain = { "Forest", "Woodland", "Hills", "Mounts", "Lake", "Cemetery", "Burials", "Deposit_iron" };
-    private static readonly string[] Creatures = { "Rats", "Wolves", "Goblins", "Bandits", "Orcs", "Trolls", "Ogres", "Wyverns" };
-    private static readonly string[] Settlements = { "Village", "Hamlet", "Town", "Citadel" };
+    private static readonly string[] terrainNames = { "Forest", "Woodland", "Hills", "Mounts", "Lake", "Cemetery", "Burials", "Deposit_iron" };
+    private static readonly string[] creatureNames = { "Rats", "Wolves", "Goblins", "Bandits", "Orcs", "Trolls", "Ogres", "Wyverns" };
+    private static readonly string[] settlementNames = { "Village", "Hamlet", "Town", "Citadel" };
 
     private Entity[] live = Array.Empty<Entity>();
 
@@ -101,9 +101,9 @@ public class ValuesBench
                 tiles.Add(tile);
                 var i = y * 24 + x;
                 EntityManager.Create("Grass", tile);
-                if (i % 2 == 0) EntityManager.Create(Terrain[i / 2 % Terrain.Length], tile);
-                if (i % 7 == 0) EntityManager.Create(Settlements[i / 7 % Settlements.Length], tile);
-                if (i % 5 == 0) CompsInit.Mobs(EntityManager.Create(Creatures[i / 5 % Creatures.Length], tile));
+                if (i % 2 == 0) EntityManager.Create(terrainNames[i / 2 % terrainNames.Length], tile);
+                if (i % 7 == 0) EntityManager.Create(settlementNames[i / 7 % settlementNames.Length], tile);
+                if (i % 5 == 0) CompsInit.Mobs(EntityManager.Create(creatureNames[i / 5 % creatureNames.Length], tile));
             }
         Manager.gameData.tile = tiles[0];
         foreach (var tile in tiles.Take(linkedTiles))

@@ -8,7 +8,7 @@ namespace App;
 /// </summary>
 internal sealed class DemoApp : IGameApp
 {
-    private static readonly Color Background = Color.FromBytes(16, 18, 26);
+    private static readonly Color background = Color.FromBytes(16, 18, 26);
     private readonly string view;
 
     public DemoApp(string view = "demo") => this.view = view;
@@ -26,7 +26,7 @@ internal sealed class DemoApp : IGameApp
 
     public void Draw(DrawList list)
     {
-        list.ClearScreen(Background);
+        list.ClearScreen(background);
         FrameDrawer.Build(list);
     }
 

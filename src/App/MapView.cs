@@ -11,8 +11,8 @@ namespace App;
 /// </summary>
 internal sealed class MapView
 {
-    // Rows from north (y = 7) to south (y = 0). Biomes: G grassland, D dirt, Y desert, S snow, W water, L lava.
-    private static readonly string[] Biomes =
+    // Rows from north (y = 7) to south (y = 0). biomeKinds: G grassland, D dirt, Y desert, S snow, W water, L lava.
+    private static readonly string[] biomeKinds =
     {
         "GGGGGGGGYYYYYYYSSSSSLLLL",
         "GGGGGGGGYYYYYYDSSSSSLLLL",
@@ -24,9 +24,9 @@ internal sealed class MapView
         "WGGGGGWWWWDDDDWWWWWWWWWW",
     };
 
-    // Features: f forest, w woodland, h hills, m mountains, l lake, c cave, p pyramid, i iron deposit, t mage tower,
+    // featureKinds: f forest, w woodland, h hills, m mountains, l lake, c cave, p pyramid, i iron deposit, t mage tower,
     // V village, H hamlet, N town, C citadel, R ruins, X the devil's portal, u dunes, o oasis.
-    private static readonly string[] Features =
+    private static readonly string[] featureKinds =
     {
         "..ff.h.w..uu.o...ffmmX..",
         ".fff..h..u...u...fmm..m.",
@@ -72,7 +72,7 @@ internal sealed class MapView
             {
                 var tile = Map.FindHex(x, y);
                 var hex = tile.Get<Hex>()!;
-                char b = At(Biomes, x, y);
+                char b = At(biomeKinds, x, y);
                 hex.biome = biomes[b];
                 hex.region = regions[b];
                 regions[b].Get<Region>()!.tiles.Add(tile);
@@ -84,7 +84,7 @@ internal sealed class MapView
         // Land first, then what stands on it, in the order the world builder writes base objects.
         foreach (var (tile, hex) in Tiles())
         {
-            char b = At(Biomes, hex.x, hex.y), f = At(Features, hex.x, hex.y);
+            char b = At(biomeKinds, hex.x, hex.y), f = At(featureKinds, hex.x, hex.y);
             hex.baseProps.Add(f == 'u' ? "Dunes" : biomes[b].Get<Biome>()!.hexBase!);
             var feature = f switch
             {
@@ -105,10 +105,10 @@ internal sealed class MapView
 
         foreach (var (tile, hex) in Tiles())
         {
-            bool water = At(Biomes, hex.x, hex.y) == 'W';
-            if (water && hex.neighbors.Any(n => At(Biomes, n.Get<Hex>()!.x, n.Get<Hex>()!.y) != 'W')) hex.baseProps.Add("Coast");
+            bool water = At(biomeKinds, hex.x, hex.y) == 'W';
+            if (water && hex.neighbors.Any(n => At(biomeKinds, n.Get<Hex>()!.x, n.Get<Hex>()!.y) != 'W')) hex.baseProps.Add("Coast");
             if (hex.x == 0 || hex.x == Width - 1 || hex.y == 0) hex.baseProps.Add("Under");
-            if (!water && hex.neighbors.Any(n => n.Get<Hex>()!.region != hex.region && At(Biomes, n.Get<Hex>()!.x, n.Get<Hex>()!.y) != 'W'))
+            if (!water && hex.neighbors.Any(n => n.Get<Hex>()!.region != hex.region && At(biomeKinds, n.Get<Hex>()!.x, n.Get<Hex>()!.y) != 'W'))
                 hex.baseProps.Add("Border");
         }
 

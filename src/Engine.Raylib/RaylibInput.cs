@@ -7,7 +7,7 @@ namespace Engine.Raylib;
 /// <summary>Copies raylib's input of this frame into the engine's input state, with y flipped to point up.</summary>
 internal static class RaylibInput
 {
-    private static readonly (KeyboardKey Raylib, KeyCode Key)[] Keys = BuildKeys();
+    private static readonly (KeyboardKey Raylib, KeyCode Key)[] keyTable = BuildKeys();
     private static readonly TouchTracker touches = new();
 
     /// <summary>Reads this frame's input; allocates nothing (typed characters aside, see <see cref="Input.inputString"/>).</summary>
@@ -22,7 +22,7 @@ internal static class RaylibInput
         Input.SetMouseButton(0, RL.IsMouseButtonDown(MouseButton.Left));
         Input.SetMouseButton(1, RL.IsMouseButtonDown(MouseButton.Right));
         Input.SetMouseButton(2, RL.IsMouseButtonDown(MouseButton.Middle));
-        var keys = Keys;
+        var keys = keyTable;
         for (int i = 0; i < keys.Length; i++)
         {
             var (rk, key) = keys[i];

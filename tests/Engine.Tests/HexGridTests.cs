@@ -4,13 +4,13 @@ namespace Engine.Tests;
 
 public class HexGridTests : EngineTestBase
 {
-    private static readonly HexGrid Grid = new();
+    private static readonly HexGrid sharedGrid = new();
 
     // Neighbour offsets in the order e, es, ws, w, wn, en.
-    private static readonly Vec3Int[] EvenRow = { new(1, 0), new(0, -1), new(-1, -1), new(-1, 0), new(-1, 1), new(0, 1) };
-    private static readonly Vec3Int[] OddRow = { new(1, 0), new(1, -1), new(0, -1), new(-1, 0), new(0, 1), new(1, 1) };
+    private static readonly Vec3Int[] evenRow = { new(1, 0), new(0, -1), new(-1, -1), new(-1, 0), new(-1, 1), new(0, 1) };
+    private static readonly Vec3Int[] oddRow = { new(1, 0), new(1, -1), new(0, -1), new(-1, 0), new(0, 1), new(1, 1) };
 
-    private static Vec3Int[] Neighbours(Vec3Int c) => ((c.y & 1) != 0 ? OddRow : EvenRow).Select(o => c + o).ToArray();
+    private static Vec3Int[] Neighbours(Vec3Int c) => ((c.y & 1) != 0 ? oddRow : evenRow).Select(o => c + o).ToArray();
 
     public static TheoryData<int, int> Cells => new()
     {
@@ -32,30 +32,30 @@ public class HexGridTests : EngineTestBase
     public void Cell_to_world_and_back_returns_the_cell_from_anywhere_inside_it(int x, int y)
     {
         var cell = new Vec3Int(x, y);
-        var centre = Grid.CellToWorld(cell);
-        Assert.Equal(cell, Grid.WorldToCell(centre));
+        var centre = sharedGrid.CellToWorld(cell);
+        Assert.Equal(cell, sharedGrid.WorldToCell(centre));
         for (int corner = 0; corner < 6; corner++)
-            Assert.Equal(cell, Grid.WorldToCell(Toward(Grid.CellCorner(cell, corner), centre, 0.01f)));
+            Assert.Equal(cell, sharedGrid.WorldToCell(Toward(sharedGrid.CellCorner(cell, corner), centre, 0.01f)));
         foreach (var n in Neighbours(cell))
-            Assert.Equal(cell, Grid.WorldToCell(Toward(Mid(centre, Grid.CellToWorld(n)), centre, 0.01f)));
+            Assert.Equal(cell, sharedGrid.WorldToCell(Toward(Mid(centre, sharedGrid.CellToWorld(n)), centre, 0.01f)));
     }
 
     [Fact]
     public void Odd_rows_sit_half_a_cell_east_and_row_y_plus_1_lies_north()
     {
-        float w = Grid.cellWidth;
+        float w = sharedGrid.cellWidth;
         Assert.Equal(MathF.Sqrt(3) / 2, w, 5);
         foreach (int y in new[] { -3, -1, 1, 7 })
         {
-            Assert.Equal(w / 2, Grid.CellToWorld(new Vec3Int(0, y)).x, 5);
-            Assert.Equal(0f, Grid.CellToWorld(new Vec3Int(0, y - 1)).x, 5);
+            Assert.Equal(w / 2, sharedGrid.CellToWorld(new Vec3Int(0, y)).x, 5);
+            Assert.Equal(0f, sharedGrid.CellToWorld(new Vec3Int(0, y - 1)).x, 5);
         }
-        Assert.Equal(0.75f, Grid.CellToWorld(new Vec3Int(0, 1)).y - Grid.CellToWorld(new Vec3Int(0, 0)).y, 5);
-        Assert.Equal(-0.75f, Grid.CellToWorld(new Vec3Int(4, -1)).y, 5);
+        Assert.Equal(0.75f, sharedGrid.CellToWorld(new Vec3Int(0, 1)).y - sharedGrid.CellToWorld(new Vec3Int(0, 0)).y, 5);
+        Assert.Equal(-0.75f, sharedGrid.CellToWorld(new Vec3Int(4, -1)).y, 5);
         // Every listed neighbour is one cell width away: the offsets really describe the odd-row layout.
         foreach (var c in new[] { new Vec3Int(2, 2), new Vec3Int(2, 3), new Vec3Int(-2, -1), new Vec3Int(0, -2) })
             foreach (var n in Neighbours(c))
-                Assert.Equal(w, Vec3.Distance(Grid.CellToWorld(c), Grid.CellToWorld(n)), 4);
+                Assert.Equal(w, Vec3.Distance(sharedGrid.CellToWorld(c), sharedGrid.CellToWorld(n)), 4);
     }
 
     [Theory]
@@ -65,8 +65,8 @@ public class HexGridTests : EngineTestBase
         var cell = new Vec3Int(x, y);
         foreach (var n in Neighbours(cell))
         {
-            var edge = Mid(Grid.CellToWorld(cell), Grid.CellToWorld(n));
-            Assert.Equal(Owner(new[] { cell, n }), Grid.WorldToCell(edge));
+            var edge = Mid(sharedGrid.CellToWorld(cell), sharedGrid.CellToWorld(n));
+            Assert.Equal(Owner(new[] { cell, n }), sharedGrid.WorldToCell(edge));
         }
     }
 
@@ -77,10 +77,10 @@ public class HexGridTests : EngineTestBase
         var cell = new Vec3Int(x, y);
         for (int i = 0; i < 6; i++)
         {
-            var corner = Grid.CellCorner(cell, i);
-            var meeting = Neighbours(cell).Where(n => Vec3.Distance(Grid.CellToWorld(n), corner) < Grid.cellHeight / 2 + 1e-3f).Append(cell).ToArray();
+            var corner = sharedGrid.CellCorner(cell, i);
+            var meeting = Neighbours(cell).Where(n => Vec3.Distance(sharedGrid.CellToWorld(n), corner) < sharedGrid.cellHeight / 2 + 1e-3f).Append(cell).ToArray();
             Assert.Equal(3, meeting.Length);
-            Assert.Equal(Owner(meeting), Grid.WorldToCell(corner));
+            Assert.Equal(Owner(meeting), sharedGrid.WorldToCell(corner));
         }
     }
 
@@ -91,14 +91,14 @@ public class HexGridTests : EngineTestBase
         for (int i = 0; i < 20000; i++)
         {
             var p = new Vec3((float)(rng.NextDouble() * 80 - 40), (float)(rng.NextDouble() * 80 - 40), 0);
-            var got = Grid.WorldToCell(p);
+            var got = sharedGrid.WorldToCell(p);
             double best = double.MaxValue, second = double.MaxValue;
             var nearest = got;
             for (int dy = -2; dy <= 2; dy++)
                 for (int dx = -2; dx <= 2; dx++)
                 {
                     var c = new Vec3Int(got.x + dx, got.y + dy);
-                    double d = Vec3.Distance(Grid.CellToWorld(c), p);
+                    double d = Vec3.Distance(sharedGrid.CellToWorld(c), p);
                     if (d < best) { second = best; best = d; nearest = c; }
                     else if (d < second) second = d;
                 }

@@ -26,8 +26,8 @@ public class TextLayoutTests : EngineTestBase
         }
     }
 
-    private static readonly Font Cjk = new("fake-cjk", new FakeFace(true));
-    private static Font Latin() => new("fake", new FakeFace(false), fallback: Cjk);
+    private static readonly Font cjkSample = new("fake-cjk", new FakeFace(true));
+    private static Font Latin() => new("fake", new FakeFace(false), fallback: cjkSample);
 
     private static TextSettings Settings(Action<TextSettings>? change = null)
     {
@@ -88,7 +88,7 @@ public class TextLayoutTests : EngineTestBase
         var b = TextLayout.Layout(text, Settings(), width, 1000);
         Assert.Equal(expected.Split('|'), Lines(b));
         foreach (var run in b.Runs)
-            if (TextLayout.IsCjk(b.Text[run.start])) Assert.Same(Cjk, run.font);
+            if (TextLayout.IsCjk(b.Text[run.start])) Assert.Same(cjkSample, run.font);
     }
 
     [Fact]

@@ -6,16 +6,16 @@ namespace Game.Tests;
 public sealed partial class DataLint
 {
     /// <summary>The action entities the code looks up (each named by its availability check), and which are long.</summary>
-    private static readonly string[] LongActions =
+    private static readonly string[] longActions =
     {
         "Crafting_pred", "Building", "Deleting", "Upgrade_item", "Upgrade_cast", "Upgrade_mob", "Upgrade_build",
         "Upgrade_center", "Upgrade_blue", "Clearing", "Eradication", "Capturing", "Scavenge", "Gathering_pred",
         "Gathering_remains", "Raise_undead", "Turning_undead", "Forest_befriending", "Closing_ritual", "Move", "Rest", "Escape",
     };
 
-    private static readonly string[] Stances = { "Balanced_stance", "Attack_stance", "Defensive_stance", "Training", "Side_work", "Recruiting", "Cohesion", "Form_human", "Form_bear" };
+    private static readonly string[] stanceActions = { "Balanced_stance", "Attack_stance", "Defensive_stance", "Training", "Side_work", "Recruiting", "Cohesion", "Form_human", "Form_bear" };
 
-    private static readonly string[] ShortActions =
+    private static readonly string[] shortActions =
     {
         "Stop", "Bribing", "Use", "Drink", "Goto", "Pass_test", "Pass_study", "Skill_upgrade", "Buying", "Selling",
         "Confirm_trade", "Cancel_trade", "Item_move", "Join", "Disband", "Decline", "Learning", "Buying_off", "Get_exp", "Restore_hp",
@@ -25,7 +25,7 @@ public sealed partial class DataLint
     [Rule("action entities")]
     private IEnumerable<string> ActionEntities()
     {
-        var known = LongActions.Concat(ShortActions).Concat(Stances).ToHashSet(StringComparer.Ordinal);
+        var known = longActions.Concat(shortActions).Concat(stanceActions).ToHashSet(StringComparer.Ordinal);
         foreach (var n in known)
             if (Obj(n) is not { } o || !IsAction(o)) yield return V(n, "the action entity is missing (an object with \"Pred\" and \"Button\".\"panel\" \"predsPanel\")");
         foreach (var (name, o) in Objects().Where(x => IsAction(x.Obj)))
@@ -47,7 +47,7 @@ public sealed partial class DataLint
     [Rule("long actions")]
     private IEnumerable<string> LongActionRules()
     {
-        foreach (var n in LongActions)
+        foreach (var n in longActions)
         {
             if (Obj(n) is not { } o) continue;
             if (!Flag(o, "Pred", "longPred")) yield return V(n, "a long action has \"Pred\".\"longPred\": true");
@@ -69,7 +69,7 @@ public sealed partial class DataLint
     private IEnumerable<string> StanceRules()
     {
         var icons = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var n in Stances)
+        foreach (var n in stanceActions)
         {
             if (Obj(n) is not { } o) continue;
             if (Str(o, "Tooltip", "text") != n) yield return V(n, "a stance's \"Tooltip\".\"text\" is its own name");

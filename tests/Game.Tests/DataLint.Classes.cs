@@ -6,19 +6,19 @@ namespace Game.Tests;
 // with their buttons, the ones the value rules read by name, and the names the end-of-game hooks compare.
 public sealed partial class DataLint
 {
-    private static readonly (string Name, string Record)[] StatsReadByName =
+    private static readonly (string Name, string Record)[] statsReadByName =
     {
         ("Level", "Level"), ("Exp", "Total"), ("Health", "Total"), ("Mana", "Total"), ("Skill_points", "Total"),
         ("Squad_points", "Total"), ("Building_points", "Total"), ("Stance", "Tooltip"),
     };
 
-    private static readonly string[] SkillsReadByName = { "Trade", "Magic", "Defend", "Dexterity", "Control" };
+    private static readonly string[] skillsReadByName = { "Trade", "Magic", "Defend", "Dexterity", "Control" };
 
-    private static readonly string[] HookClasses = { "Warrior", "Crafter", "Mage", "Leader", "Necromancer", "Lord", "Peasant", "Druid" };
+    private static readonly string[] hookClasses = { "Warrior", "Crafter", "Mage", "Leader", "Necromancer", "Lord", "Peasant", "Druid" };
 
-    private static readonly string[] HookModes = { "Tutorial", "Standard", "Nightmare", "Sandbox", "Easy" };
+    private static readonly string[] hookModes = { "Tutorial", "Standard", "Nightmare", "Sandbox", "Easy" };
 
-    private static readonly string[] GoodsScores =
+    private static readonly string[] goodsScores =
     {
         "Score_played_time", "Score_bonuses_equip", "Score_bonuses_squad", "Score_bonuses_buids", "Score_spells_casted",
         "Score_damage_dealt", "Score_regions_captured",
@@ -77,11 +77,11 @@ public sealed partial class DataLint
     private IEnumerable<string> NamedStatsAndSkills()
     {
         var stats = Stats.ToHashSet(StringComparer.Ordinal);
-        foreach (var (name, record) in StatsReadByName)
+        foreach (var (name, record) in statsReadByName)
             if (!stats.Contains(name) || Obj(name) is not { } o || !o.ContainsKey(record))
                 yield return V(name, "the rules read the stat \"" + name + "\" with its \"" + record + "\" under \"Stats\"");
         var skills = Skills.ToHashSet(StringComparer.Ordinal);
-        foreach (var name in SkillsReadByName)
+        foreach (var name in skillsReadByName)
             if (!skills.Contains(name) || Obj(name) is not { } o || !o.ContainsKey("Level"))
                 yield return V(name, "the rules read the skill \"" + name + "\" with its \"Level\" under \"Skills\"");
         // The wound chance divides by these levels.
@@ -96,12 +96,12 @@ public sealed partial class DataLint
     private IEnumerable<string> EndOfGameNames()
     {
         var classes = Objects().Where(x => x.Obj.ContainsKey("GameClass")).Select(x => x.Name).ToHashSet();
-        foreach (var n in HookClasses.Where(c => !classes.Contains(c))) yield return V(n, "the class the end-of-game hooks compare does not exist");
+        foreach (var n in hookClasses.Where(c => !classes.Contains(c))) yield return V(n, "the class the end-of-game hooks compare does not exist");
         var modes = Objects().Where(x => x.Obj.ContainsKey("GameMode")).Select(x => x.Name).ToHashSet();
-        foreach (var n in HookModes.Where(m => !modes.Contains(m))) yield return V(n, "the mode the end-of-game hooks compare does not exist");
+        foreach (var n in hookModes.Where(m => !modes.Contains(m))) yield return V(n, "the mode the end-of-game hooks compare does not exist");
         foreach (var (n, section) in new[] { ("Devil_portal", "Dungeon"), ("Succubi", "Mob"), ("Demon_trident", "Equip"), ("Armor_tank", "Equip") })
             if (Obj(n) is not { } o || !o.ContainsKey(section)) yield return V(n, "the object the end-of-game hooks look for has \"" + section + "\"");
         var scores = ChildList("Scores").ToHashSet();
-        foreach (var n in GoodsScores.Where(s => !scores.Contains(s))) yield return V(n, "the score is not a child of \"Scores\"");
+        foreach (var n in goodsScores.Where(s => !scores.Contains(s))) yield return V(n, "the score is not a child of \"Scores\"");
     }
 }

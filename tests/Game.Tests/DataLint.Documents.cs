@@ -6,7 +6,7 @@ namespace Game.Tests;
 // that resolve to objects of the right kind, and the first class allowed in the first mode.
 public sealed partial class DataLint
 {
-    private static readonly string[] CodeMadeNames = { "Inv_cell", "Hex", "Region", "Map", "HP_Regen_Forest", "HP_Regen_Woodland" };
+    private static readonly string[] codeMadeNames = { "Inv_cell", "Hex", "Region", "Map", "HP_Regen_Forest", "HP_Regen_Woodland" };
 
     [Rule("documents are objects of objects and tables")]
     private IEnumerable<string> DocumentShapes()
@@ -41,7 +41,7 @@ public sealed partial class DataLint
     [Rule("names the code makes are not entries")]
     private IEnumerable<string> CodeMadeNamesAreNotEntries()
     {
-        foreach (var n in CodeMadeNames)
+        foreach (var n in codeMadeNames)
             if (merged.ContainsKey(n)) yield return V(n, "the code makes this entity itself; it must not be an entry");
         foreach (var n in new[] { "Game", "GameMenu", "Preds" })
             if (Obj(n) is { } o && o.ContainsKey("Childs")) yield return V(n, "an entry the code creates by name carries no \"Childs\"");
@@ -98,7 +98,7 @@ public sealed partial class DataLint
                 foreach (var v in Missing(name, "\"GameClass\".\"equip\"", equip, t => t.ContainsKey("Item"), "an item")) yield return v;
                 foreach (var v in Missing(name, "\"GameClass\".\"itemName\"", new[] { Str(o, "GameClass", "itemName") }, t => t.ContainsKey("Item"), "an item")) yield return v;
                 foreach (var v in Missing(name, "\"GameClass\".\"units\"", new[] { Str(o, "GameClass", "units") }, t => t.ContainsKey("Mob"), "a creature")) yield return v;
-                foreach (var v in Missing(name, "\"GameClass\".\"defStance\"", new[] { Str(o, "GameClass", "defStance") }, t => Stances.Contains(Text(t, "name")), "a stance")) yield return v;
+                foreach (var v in Missing(name, "\"GameClass\".\"defStance\"", new[] { Str(o, "GameClass", "defStance") }, t => stanceActions.Contains(Text(t, "name")), "a stance")) yield return v;
                 if (Str(o, "GameClass", "learnList") is { } learn && merged[learn] is not JArray) yield return V(name, "\"GameClass\".\"learnList\" names \"" + learn + "\", which is no table");
             }
         }

@@ -5,7 +5,7 @@ namespace Game.Tests;
 public sealed partial class DataLint
 {
     /// <summary>Effect keys: an event must not be named after one, since its name is run as an effect.</summary>
-    private static readonly HashSet<string> EffectKeys = new(StringComparer.Ordinal)
+    private static readonly HashSet<string> effectKeys = new(StringComparer.Ordinal)
     {
         "Crafting", "Building", "Deleting", "Upgrade_item", "Upgrade_cast", "Upgrade_mob", "Upgrade_build", "Upgrade_center", "Upgrade_blue",
         "Cast", "Buying_off", "Closing_ritual", "Balanced_stance", "Attack_stance", "Defensive_stance", "Training", "Side_work", "Recruiting",
@@ -18,7 +18,7 @@ public sealed partial class DataLint
         "MM_saves_load", "MM_continue_game", "Game_continue", "Game_save_quick", "Game_load_quick", "Game_load", "Game_delete", "Game_restart", "Game_exit",
     };
 
-    private static readonly string[] DressedNotices = { "Got_items", "Skill_upgraded", "Unit_added", "Learnt_blue", "Learnt_cast" };
+    private static readonly string[] dressedNotices = { "Got_items", "Skill_upgraded", "Unit_added", "Learnt_blue", "Learnt_cast" };
 
     [Rule("events")]
     private IEnumerable<string> EventRules()
@@ -47,7 +47,7 @@ public sealed partial class DataLint
         if (Obj("Game_saved") is { } saved && Flag(saved, "Event", "rndEvent")) yield return V("Game_saved", "it is not a random event");
         foreach (var (name, o) in Objects().Where(x => Str(x.Obj, "Pred", "action") == "Wound_event"))
         {
-            if (EffectKeys.Contains(name)) yield return V(name, "a wound event is not named after an effect");
+            if (effectKeys.Contains(name)) yield return V(name, "a wound event is not named after an effect");
             if (Sec(o, "Total") is not { } t || t.ContainsKey("delIfZero") || t.ContainsKey("min")) yield return V(name, "a wound event has \"Total\" without \"delIfZero\" and \"min\"");
         }
     }
@@ -64,7 +64,7 @@ public sealed partial class DataLint
     [Rule("gains dress their notices")]
     private IEnumerable<string> DressedNoticeRules()
     {
-        foreach (var n in DressedNotices)
+        foreach (var n in dressedNotices)
             if (Obj(n) is { } e && (!e.ContainsKey("Total") || !(Num(e, "Duration", "now") > 0) || !e.ContainsKey("Tooltip")))
                 yield return V(n, "a gain's notice is timed and carries the amount (\"Total\") and a \"Tooltip\" to dress");
         if (Obj("Loc_captured") is not { } captured || !captured.ContainsKey("Event")) yield return V("Loc_captured", "the event of a captured region does not exist");

@@ -7,9 +7,9 @@ namespace Game.Tests;
 // faces and hotkeys.
 public sealed partial class DataLint
 {
-    private static readonly string[] TitledPanels = { "skillsPanel", "blueprintsPanel", "itemsPanel", "armyPanel", "castsPanel", "buildsPanel", "shopPanel" };
+    private static readonly string[] titledPanels = { "skillsPanel", "blueprintsPanel", "itemsPanel", "armyPanel", "castsPanel", "buildsPanel", "shopPanel" };
 
-    private static readonly string[] MenuRoots = { "Inventory", "Skills", "Squad", "Craft_menu", "Builds", "Spellbook", "Procs", "Events", "Stats", "Scores", "Settings", "Result", "Slots" };
+    private static readonly string[] menuRoots = { "Inventory", "Skills", "Squad", "Craft_menu", "Builds", "Spellbook", "Procs", "Events", "Stats", "Scores", "Settings", "Result", "Slots" };
 
     [Rule("panels")]
     private IEnumerable<string> PanelRules()
@@ -22,7 +22,7 @@ public sealed partial class DataLint
             if (Obj(n) is not { } p || Str(p, "Panel", "name") is not { } role) { yield return V("Panels", "\"" + n + "\" is no object with a named \"Panel\""); continue; }
             if (roles.TryGetValue(role, out var other)) yield return V(n, "the role \"" + role + "\" is also the role of " + other);
             else roles[role] = n;
-            if (Str(p, "Panel", "title1") != null && !TitledPanels.Contains(role)) yield return V(n, "\"title1\" only on the seven titled panels");
+            if (Str(p, "Panel", "title1") != null && !titledPanels.Contains(role)) yield return V(n, "\"title1\" only on the seven titled panels");
         }
         foreach (var role in ProtoFactory.PanelRoles)
             if (!roles.ContainsKey(role)) yield return V("Panels", "no panel has the role \"" + role + "\"");
@@ -37,7 +37,7 @@ public sealed partial class DataLint
     private IEnumerable<string> MenuRootRules()
     {
         var buttons = Names(merged["MenuButtons"]).ToList();
-        foreach (var root in MenuRoots)
+        foreach (var root in menuRoots)
             if (!buttons.Contains(root)) yield return V("MenuButtons", "\"MenuButtons\" lacks \"" + root + "\"");
         foreach (var n in buttons)
             if (!IsObject(n)) yield return V("MenuButtons", "\"" + n + "\" is no object");

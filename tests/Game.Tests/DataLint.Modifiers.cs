@@ -6,7 +6,7 @@ namespace Game.Tests;
 // that keep prices and maxima finite, and modifier chains that end.
 public sealed partial class DataLint
 {
-    private static readonly Dictionary<string, string[]> ModLists = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, string[]> modLists = new(StringComparer.Ordinal)
     {
         ["Total.now"] = new[] { "add", "mult", "addPerLevel", "multPerLevel", "addItem" },
         ["Total.max"] = new[] { "add", "mult", "addPerLevel", "multPerLevel" },
@@ -17,20 +17,20 @@ public sealed partial class DataLint
         ["ModableVal.now"] = new[] { "add", "mult", "addPerLevel", "multPerLevel" },
     };
 
-    private static readonly string[] RequiredModifiers =
+    private static readonly string[] requiredModifiers =
     {
         "Forest_Stat_Speed_Total_now_Mod", "Woodland_Stat_Speed_Total_now_Mod", "Burials_Skill_Endurance_Level_now_Mod",
         "Burials_PropMod_AllBuilds_Mod_now_Mod", "Cemetery_Skill_Endurance_Level_now_Mod", "Cemetery_PropMod_AllBuilds_Mod_now_Mod",
         "Rest_Stat_Health_Total_inc_Mod", "Rest_Stat_Mana_Total_inc_Mod", "Mine_Item_Stone_Total_inc_Mod",
     };
 
-    private static readonly string[] NamedValues =
+    private static readonly string[] namedValues =
     {
         "ArmyEffect", "TradeBonus", "RestBonus", "ExpBonus", "EscapeChance", "EscapeChanceInc", "ExpMod", "ManaCostMod",
         "BuildCost", "UpgradeBonus", "MobsPriceInc", "GatherFood", "GatherWood", "GatherMinerals",
     };
 
-    private static readonly (string Value, string Owner)[] ValueOwners =
+    private static readonly (string Value, string Owner)[] valueOwners =
     {
         ("ArmyEffect", "Squad_points"), ("TradeBonus", "Trade"), ("RestBonus", "Rest"), ("ExpBonus", "Rest"),
         ("EscapeChance", "Escape"), ("EscapeChanceInc", "Escape"),
@@ -54,7 +54,7 @@ public sealed partial class DataLint
             if (missing.Length > 0) { yield return V(owner, where + " lacks " + string.Join(", ", missing)); continue; }
             if (!seen.Add(ModName(owner, mod))) yield return V(owner, where + " shares its target with an earlier modifier of this object");
             var (type, name, comp, objKey, kind) = (Text(mod, "objType")!, Text(mod, "objName")!, Text(mod, "objComp")!, Text(mod, "objKey")!, Text(mod, "modType")!);
-            if (comp != "Effect" && (!ModLists.TryGetValue(comp + "." + objKey, out var kinds) || !kinds.Contains(kind)))
+            if (comp != "Effect" && (!modLists.TryGetValue(comp + "." + objKey, out var kinds) || !kinds.Contains(kind)))
                 yield return V(owner, where + " changes " + comp + "." + objKey + " by \"" + kind + "\", which no modifier list holds");
             var exists = type switch
             {
@@ -91,9 +91,9 @@ public sealed partial class DataLint
                 if (IsObject(p.Name)) yield return V(name, "the value \"" + p.Name + "\" has the name of an entry");
             }
         }
-        foreach (var v in NamedValues)
+        foreach (var v in namedValues)
             if (!owners.ContainsKey(v)) yield return V(v, "the named value is defined nowhere");
-        foreach (var (v, owner) in ValueOwners)
+        foreach (var (v, owner) in valueOwners)
             if (owners.TryGetValue(v, out var actual) && actual != owner) yield return V(actual, "the value \"" + v + "\" is read as a child of \"" + owner + "\"");
     }
 
@@ -101,7 +101,7 @@ public sealed partial class DataLint
     private IEnumerable<string> RequiredModifiersExist()
     {
         var names = Modifiers().Select(m => ModName(m.Owner, m.Mod)).ToHashSet(StringComparer.Ordinal);
-        var required = RequiredModifiers.ToList();
+        var required = requiredModifiers.ToList();
         foreach (var (name, o) in Objects().Where(x => Flag(x.Obj, "Gatherable", "deposit")))
         {
             if (Str(o, "Gatherable", "gather") is { } res) required.Add("Mine_Item_" + res + "_Total_inc_Mod");

@@ -6,7 +6,7 @@ namespace Game.Tests;
 // keys and colours, and the values and marks that only make sense together.
 public sealed partial class DataLint
 {
-    private static readonly HashSet<string> Palette = new(StringComparer.Ordinal)
+    private static readonly HashSet<string> paletteNames = new(StringComparer.Ordinal)
     {
         "green", "superGreen", "lightGreen", "darkGreen", "red", "superRed", "darkRed", "gray", "lightGray", "darkGray",
         "lightBlue", "blue", "darkBlue", "darkDarkBlue", "grayYellow", "yellow", "pink", "cyan", "darkCyan",
@@ -14,7 +14,7 @@ public sealed partial class DataLint
         "blank", "halfTrans", "white", "base",
     };
 
-    private static readonly Dictionary<string, string[]> Enumerated = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, string[]> enumeratedKeys = new(StringComparer.Ordinal)
     {
         ["Button.iconType"] = new[] { "btn", "btnBig", "btnBlank", "btnMini", "btn370", "btnHide", "save" },
         ["Button.numText1Type"] = new[] { "level", "total", "duration" },
@@ -37,7 +37,7 @@ public sealed partial class DataLint
     };
 
     /// <summary>How the section reader takes each key: t text, n number, w whole, f float, b flag, ts texts, ns numbers, e text or texts.</summary>
-    private static readonly Dictionary<string, Dictionary<string, string>> Schema = BuildSchema();
+    private static readonly Dictionary<string, Dictionary<string, string>> schema = BuildSchema();
 
     private static Dictionary<string, Dictionary<string, string>> BuildSchema()
     {
@@ -154,7 +154,7 @@ public sealed partial class DataLint
     {
         foreach (var (name, o) in Objects())
         {
-            foreach (var (section, keys) in Schema)
+            foreach (var (section, keys) in schema)
             {
                 if (!o.TryGetValue(section, out var value)) continue;
                 if (value is not JObject s) { yield return V(name, "\"" + section + "\" is not an object"); continue; }
@@ -170,7 +170,7 @@ public sealed partial class DataLint
                 foreach (var m in s.Properties())
                 {
                     if (m.Value is not JObject entry) { yield return V(name, "\"" + section + "\".\"" + m.Name + "\" is not an object"); continue; }
-                    foreach (var (key, kind) in Schema[inner])
+                    foreach (var (key, kind) in schema[inner])
                         if (entry.TryGetValue(key, out var v) && TypeProblem(v, kind) is { } problem)
                             yield return V(name, "\"" + section + "\".\"" + m.Name + "\".\"" + key + "\" " + problem);
                 }
@@ -195,19 +195,19 @@ public sealed partial class DataLint
     {
         foreach (var (name, o) in Objects())
         {
-            foreach (var (path, allowed) in Enumerated)
+            foreach (var (path, allowed) in enumeratedKeys)
             {
                 var dot = path.IndexOf('.');
                 if (Str(o, path[..dot], path[(dot + 1)..]) is { } value && !allowed.Contains(value))
                     yield return V(name, "\"" + path.Replace(".", "\".\"") + "\" is \"" + value + "\", not one of the known values");
             }
-            if (Str(o, "Button", "color") is { } color && !Palette.Contains(color))
+            if (Str(o, "Button", "color") is { } color && !paletteNames.Contains(color))
                 yield return V(name, "\"Button\".\"color\" \"" + color + "\" is not a palette name");
             if (Str(o, "Panel", "name") is { } panel && !ProtoFactory.PanelRoles.Contains(panel))
                 yield return V(name, "\"Panel\".\"name\" \"" + panel + "\" is not a panel role");
             foreach (var (owner, key, mod) in Modifiers().Where(m => m.Owner == name))
                 foreach (var k in new[] { "objType", "objComp", "objKey", "modType" })
-                    if (Text(mod, k) is { } value && !Enumerated["Mod." + k].Contains(value))
+                    if (Text(mod, k) is { } value && !enumeratedKeys["Mod." + k].Contains(value))
                         yield return V(owner, "\"Mods\".\"" + key + "\".\"" + k + "\" is \"" + value + "\", not one of the known values");
         }
     }

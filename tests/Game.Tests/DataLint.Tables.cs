@@ -7,7 +7,7 @@ namespace Game.Tests;
 public sealed partial class DataLint
 {
     /// <summary>The count and name tables by the levels they are asked for.</summary>
-    private static readonly (string Prefix, int From, int To)[] LevelTables =
+    private static readonly (string Prefix, int From, int To)[] levelTables =
     {
         ("Loot_", 0, 13), ("Gold_", 0, 13), ("Mages_", 0, 12), ("Warriors_", 1, 8), ("Crafters_", 1, 8),
         ("Gatherers_", 1, 8), ("Defenders_", 1, 8), ("LevelMobs", 0, 13),
@@ -70,7 +70,7 @@ public sealed partial class DataLint
     [Rule("loot and count tables exist for every level asked")]
     private IEnumerable<string> LevelTablesExist()
     {
-        foreach (var (prefix, from, to) in LevelTables)
+        foreach (var (prefix, from, to) in levelTables)
             for (var l = from; l <= to; l++)
                 if (merged[prefix + l] is not JArray { Count: > 0 })
                     yield return V(prefix + l, "the table \"" + prefix + l + "\" is asked for and must be a non-empty array");
@@ -80,7 +80,7 @@ public sealed partial class DataLint
     [Rule("loot lies loose: items with an icon and without TileAsset")]
     private IEnumerable<string> LooseLoot()
     {
-        foreach (var (prefix, from, to) in LevelTables.Where(t => t.Prefix != "LevelMobs"))
+        foreach (var (prefix, from, to) in levelTables.Where(t => t.Prefix != "LevelMobs"))
             for (var l = from; l <= to; l++)
             {
                 if (merged[prefix + l] is not JArray rows) continue;

@@ -7,13 +7,13 @@ namespace Game.Tests;
 // Texts: flat text tables, the text keys the data and the code name, and the placeholders of format texts.
 public sealed partial class DataLint
 {
-    private static readonly string[] ModifierTextKeys =
+    private static readonly string[] modifierTextKeys =
     {
         "Neighboring_cells", "Max", "Inc", "Food", "Wood", "Minerals", "Effect", "Builds_effect", "Skill",
         "Cost_building_upgrading", "Mana_cost", "Bonus_desc", "Health", "Mana", "Skill_points",
     };
 
-    private static readonly string[] FinalWindowKeys =
+    private static readonly string[] finalWindowKeys =
     {
         "Statistics", "Win_in_progress", "Win_opened_portal", "Goal", "Win_in_progress_desc", "You_dead", "World_chaos", "Fail!",
         "Win_dead_desc", "Iron_win", "You_suvived", "Survival_desc", "Tutorial_passed", "Tutorial_you_are_ready", "Tutorial_win",
@@ -73,7 +73,7 @@ public sealed partial class DataLint
         foreach (var table in texts.Properties())
         {
             if (table.Value is not JObject t) continue;
-            foreach (var key in ModifierTextKeys)
+            foreach (var key in modifierTextKeys)
                 if (t[key] is not JValue { Type: JTokenType.String })
                     yield return "text/" + table.Name + ": " + key + ": the key of modifier descriptions and level-ups exists";
             if (t["Bonus_desc"] is JValue { Type: JTokenType.String } v &&
@@ -86,6 +86,6 @@ public sealed partial class DataLint
     private IEnumerable<string> FinalWindowTexts()
     {
         if (texts["enUS"] is not JObject en) yield break;
-        foreach (var k in FinalWindowKeys.Where(k => !en.ContainsKey(k))) yield return "text/enUS: " + k + ": the final window's key is missing";
+        foreach (var k in finalWindowKeys.Where(k => !en.ContainsKey(k))) yield return "text/enUS: " + k + ": the final window's key is missing";
     }
 }

@@ -7,15 +7,15 @@ namespace Game.Tests;
 // scenario actually place.
 public sealed partial class DataLint
 {
-    private static readonly string[] NameTableSprites =
+    private static readonly string[] nameTableSprites =
     {
         "Sands", "Dunes", "Snow", "Stonehenge", "Mage_tower", "Lake", "Oasis", "Forest", "Woodland", "Hills", "Mounts", "Cave",
         "Wooden_fortress", "Temple_snake", "Pyramid", "Ruins_settlement", "Ruins_castle", "Sawmill",
     };
 
-    private static readonly string[] ComposedLayers = { "RoadTilemap", "CoastTilemap", "UnderTilemap", "BorderTilemap" };
+    private static readonly string[] composedLayers = { "RoadTilemap", "CoastTilemap", "UnderTilemap", "BorderTilemap" };
 
-    private static readonly string[] BiomeIds =
+    private static readonly string[] biomeIds =
     {
         "swamp", "jungle", "ash", "desert", "desert_mountains", "ice", "snow", "snow_forest", "snow_mountains", "lava",
         "grassland", "forest", "dirt", "water",
@@ -31,9 +31,9 @@ public sealed partial class DataLint
         {
             var layer = Str(o, "TileAsset", "tileMap");
             var raw = Str(o, "TileAsset", "rawSprite");
-            if (layer != null && raw == null && !ComposedLayers.Contains(layer) && !NameTableSprites.Contains(name))
+            if (layer != null && raw == null && !composedLayers.Contains(layer) && !nameTableSprites.Contains(name))
                 yield return V(name, "a drawn object without \"rawSprite\" is a composed kind or has a name-table sprite");
-            if (NameTableSprites.Contains(name) && raw != null) yield return V(name, "an object with a name-table sprite has no \"rawSprite\"");
+            if (nameTableSprites.Contains(name) && raw != null) yield return V(name, "an object with a name-table sprite has no \"rawSprite\"");
         }
         foreach (var (name, o) in Objects().Where(x => x.Obj.ContainsKey("Dungeon")))
             if (Sec(o, "Dungeon")!.TryGetValue("magic", out var magic) && magic.Type == JTokenType.Boolean && !(bool)magic)
@@ -53,7 +53,7 @@ public sealed partial class DataLint
         foreach (var (name, o) in biomes)
         {
             var id = name.StartsWith("Biome_", StringComparison.Ordinal) ? name[6..] : null;
-            if (id == null || !BiomeIds.Contains(id)) yield return V(name, "a biome is named \"Biome_\" and a known id");
+            if (id == null || !biomeIds.Contains(id)) yield return V(name, "a biome is named \"Biome_\" and a known id");
             var water = Str(o, "Biome", "hexBase") == "Water";
             if (water != (name == "Biome_water")) yield return V(name, "only \"Biome_water\" has the \"hexBase\" \"Water\"");
             var patterns = Names(Sec(o, "Biome")!["hexPatterns"]).ToList();

@@ -30,7 +30,7 @@ public sealed partial class DataLint
     // ---- the rule table ----
 
     /// <summary>Every marked method, in running order; a name given twice or a method of the wrong shape fails here.</summary>
-    private static readonly IReadOnlyList<(string Name, MethodInfo Method)> RuleMethods = FindRules();
+    private static readonly IReadOnlyList<(string Name, MethodInfo Method)> ruleMethods = FindRules();
 
     private static List<(string Name, MethodInfo Method)> FindRules()
     {
@@ -78,11 +78,11 @@ public sealed partial class DataLint
     }
 
     /// <summary>The names of the rules, without loading anything.</summary>
-    public static IEnumerable<string> RuleNames => RuleMethods.Select(r => r.Name);
+    public static IEnumerable<string> RuleNames => ruleMethods.Select(r => r.Name);
 
     /// <summary>The rules by name; each yields its violations.</summary>
     public IReadOnlyDictionary<string, Func<IEnumerable<string>>> Rules =>
-        RuleMethods.ToDictionary(r => r.Name, r => (Func<IEnumerable<string>>)r.Method.CreateDelegate(typeof(Func<IEnumerable<string>>), this));
+        ruleMethods.ToDictionary(r => r.Name, r => (Func<IEnumerable<string>>)r.Method.CreateDelegate(typeof(Func<IEnumerable<string>>), this));
 
     [Rule("the data loads")]
     private IEnumerable<string> LoadFailures() => loadFailures;

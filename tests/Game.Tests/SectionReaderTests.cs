@@ -124,7 +124,7 @@ public class SectionReaderTests : GameTestBase
     }
 
     // The 50 sections of the game-data contract, in the order they are read, with the record each one makes.
-    private static readonly (string Section, Type Record)[] Contract =
+    private static readonly (string Section, Type Record)[] sectionContract =
     {
         ("GameClass", typeof(GameClass)), ("GameMode", typeof(GameMode)), ("Panel", typeof(Panel)), ("Mob", typeof(Mob)),
         ("Item", typeof(Item)), ("Slot", typeof(Slot)), ("Container", typeof(Container)), ("Addon", typeof(Addon)),
@@ -147,17 +147,17 @@ public class SectionReaderTests : GameTestBase
     [Fact]
     public void Every_section_reaches_its_reader_and_makes_its_record_in_the_fixed_order()
     {
-        Assert.Equal(Contract, ProtoFactory.SectionRecords);
+        Assert.Equal(sectionContract, ProtoFactory.SectionRecords);
         // Every record a section makes is one the save loader can name.
-        Assert.All(Contract, c => Assert.Contains(c.Record, RecordTypes.All));
+        Assert.All(sectionContract, c => Assert.Contains(c.Record, RecordTypes.All));
 
         // All sections at once, in reverse member order.
         var data = new JObject();
-        foreach (var (section, _) in Contract.Reverse())
+        foreach (var (section, _) in sectionContract.Reverse())
             data.Add(section, section == "Preds" ? JObject.Parse(@"{ ""list"": [] }") : new JObject());
         var e = PrototypeManager.CreatePrototype("All", data);
 
-        Assert.Equal(new[] { typeof(Name), typeof(Proto) }.Concat(Contract.Select(c => c.Record)), RecordsOf(e));
+        Assert.Equal(new[] { typeof(Name), typeof(Proto) }.Concat(sectionContract.Select(c => c.Record)), RecordsOf(e));
     }
 
     [Theory]

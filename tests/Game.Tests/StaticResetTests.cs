@@ -13,7 +13,7 @@ public class StaticResetTests : GameTestBase
 {
     // Caches of facts that never change in a run (reflection over the record types): a game may fill them and a
     // reset need not empty them.
-    private static readonly HashSet<string> ProcessWideCaches = new(StringComparer.Ordinal)
+    private static readonly HashSet<string> processWideCaches = new(StringComparer.Ordinal)
     {
         "Game.RecordInfo.byType",
     };
@@ -49,7 +49,7 @@ public class StaticResetTests : GameTestBase
                 {
                     if (field.IsLiteral || field.IsDefined(typeof(CompilerGeneratedAttribute), false)) continue;
                     var key = type.FullName + "." + field.Name;
-                    if (ProcessWideCaches.Contains(key)) continue;
+                    if (processWideCaches.Contains(key)) continue;
                     result[key] = Describe(field.GetValue(null));
                 }
             }

@@ -96,9 +96,9 @@ public readonly record struct ClipInfo(int SampleRate, int Channels, long Frames
         return null;
     }
 
-    private static readonly int[] Mpeg1Layer3Kbps = { 0, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 224, 256, 320, 0 };
-    private static readonly int[] Mpeg2Layer3Kbps = { 0, 8, 16, 24, 32, 40, 48, 56, 64, 80, 96, 112, 128, 144, 160, 0 };
-    private static readonly int[] Mpeg1Rates = { 44100, 48000, 32000, 0 };
+    private static readonly int[] mpeg1Layer3Kbps = { 0, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 224, 256, 320, 0 };
+    private static readonly int[] mpeg2Layer3Kbps = { 0, 8, 16, 24, 32, 40, 48, 56, 64, 80, 96, 112, 128, 144, 160, 0 };
+    private static readonly int[] mpeg1Rates = { 44100, 48000, 32000, 0 };
 
     private static ClipInfo? ReadMp3(ReadOnlySpan<byte> b)
     {
@@ -119,8 +119,8 @@ public readonly record struct ClipInfo(int SampleRate, int Channels, long Frames
             int rateIndex = (b[pos + 2] >> 2) & 3;
             int padding = (b[pos + 2] >> 1) & 1;
             if (version == 1 || layer != 1 || bitrateIndex is 0 or 15 || rateIndex == 3) { pos++; continue; }
-            int sr = Mpeg1Rates[rateIndex] >> (version == 3 ? 0 : version == 2 ? 1 : 2);
-            int kbps = version == 3 ? Mpeg1Layer3Kbps[bitrateIndex] : Mpeg2Layer3Kbps[bitrateIndex];
+            int sr = mpeg1Rates[rateIndex] >> (version == 3 ? 0 : version == 2 ? 1 : 2);
+            int kbps = version == 3 ? mpeg1Layer3Kbps[bitrateIndex] : mpeg2Layer3Kbps[bitrateIndex];
             int samplesPerFrame = version == 3 ? 1152 : 576;
             int length = samplesPerFrame / 8 * kbps * 1000 / sr + padding;
             if (length <= 4) { pos++; continue; }

@@ -19,7 +19,7 @@ public static partial class ProtoFactory
     // The reader of each section, in the order the sections are read. A section carries the name of the record it
     // makes, taken from the record field table, except "Childs": that one makes the prototype's child list, since
     // Childs is the record of a live entity's children.
-    private static readonly SectionReader[] Readers =
+    private static readonly SectionReader[] sectionReaders =
     {
         Of<GameClass>(GameClassSection),
         Of<GameMode>(GameModeSection),
@@ -74,11 +74,11 @@ public static partial class ProtoFactory
     };
 
     // The position of each section in the order, by name. The set of sections an object has is one bit per position.
-    private static readonly Dictionary<string, int> SectionIndex =
-        Readers.Select((reader, i) => (reader.Name, i)).ToDictionary(x => x.Name, x => x.i, StringComparer.Ordinal);
+    private static readonly Dictionary<string, int> sectionIndex =
+        sectionReaders.Select((reader, i) => (reader.Name, i)).ToDictionary(x => x.Name, x => x.i, StringComparer.Ordinal);
 
     /// <summary>The sections the reader knows, in the order it reads them, with the record type each one makes.</summary>
-    internal static IEnumerable<(string Section, Type Record)> SectionRecords => Readers.Select(r => (r.Name, r.Record));
+    internal static IEnumerable<(string Section, Type Record)> SectionRecords => sectionReaders.Select(r => (r.Name, r.Record));
 
     public static void InitAll(Entity proto, JObject data) => InitAll(proto, new Sections(data));
 
@@ -104,7 +104,7 @@ public static partial class ProtoFactory
     {
         for (var present = data.Present; present != 0; present &= present - 1)
         {
-            var reader = Readers[BitOperations.TrailingZeroCount(present)];
+            var reader = sectionReaders[BitOperations.TrailingZeroCount(present)];
             reader.Read(proto, Section(in data, reader.Name));
         }
     }
@@ -154,14 +154,14 @@ public static partial class ProtoFactory
             only = null;
             Present = 0;
             for (var token = data.First; token != null; token = token.Next)
-                if (SectionIndex.TryGetValue(((JProperty)token).Name, out var i)) Present |= 1UL << i;
+                if (sectionIndex.TryGetValue(((JProperty)token).Name, out var i)) Present |= 1UL << i;
         }
 
         public Sections(string name, JObject value)
         {
             data = null;
             only = value;
-            Present = SectionIndex.TryGetValue(name, out var i) ? 1UL << i : 0;
+            Present = sectionIndex.TryGetValue(name, out var i) ? 1UL << i : 0;
         }
 
         public JToken Value(string name)

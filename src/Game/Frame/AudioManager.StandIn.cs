@@ -9,7 +9,7 @@ namespace Game;
 /// </summary>
 public static class AudioManager
 {
-    private static readonly string[] Folders = { "Sounds", "Ambient", "Music" };
+    private static readonly string[] folders = { "Sounds", "Ambient", "Music" };
     private static readonly Dictionary<string, IAudioClip?> clips = new(StringComparer.Ordinal);
     private static readonly IAudioSource?[] ambient = new IAudioSource?[3];
     private static IAudioSource? music;
@@ -19,7 +19,7 @@ public static class AudioManager
     {
         if (clips.TryGetValue(name, out var known)) return known;
         IAudioClip? clip = null;
-        foreach (var folder in Folders)
+        foreach (var folder in folders)
             if ((clip = Audio.LoadPackaged(folder, name)) is not null) break;
         // A missing clip is asked again only after the next reset.
         clips[name] = clip;

@@ -7,7 +7,7 @@ namespace Game;
 // chosen by its name, the tile's biome and the tile's terrain, and finally one of the name's numbered variants.
 public static partial class CompsInit
 {
-    private static readonly double[] DelProgressByLevel = { 6, 12, 35, 100, 300, 600, 1200 };
+    private static readonly double[] delProgressByLevel = { 6, 12, 35, 100, 300, 600, 1200 };
 
     /// <summary>Border pieces of a free region are drawn at 0.75 in every channel.</summary>
     public const float FreeBorderTint = 0.75f;
@@ -17,7 +17,7 @@ public static partial class CompsInit
         if (entity.Get<TileAsset>() is not { } asset) return;
 
         var level = asset.delLevel;
-        asset.delProgress = level >= 1 && level <= 7 && level == Math.Floor(level) ? DelProgressByLevel[(int)level - 1] : 2400;
+        asset.delProgress = level >= 1 && level <= 7 && level == Math.Floor(level) ? delProgressByLevel[(int)level - 1] : 2400;
 
         var name = Systems.GetName(entity);
         var tile = Systems.GetParent(entity);

@@ -10,7 +10,7 @@ namespace Game;
 public static partial class Map
 {
     /// <summary>The level deck of creatures: two of the region's level, one a level up, two without a creature.</summary>
-    private static readonly string[] MobLevelDeck = { "same", "same", "plus", "", "" };
+    private static readonly string[] mobLevelDeck = { "same", "same", "plus", "", "" };
 
     /// <summary>Patterns, dungeons, ruins, mage towers, rare metals, their loot and addons.</summary>
     public static void GenereAllObjects()
@@ -100,7 +100,7 @@ public static partial class Map
     /// <summary>Creatures of the region's level on its spawn tiles, each with loot or gold.</summary>
     public static void GenereMobsAndLoot()
     {
-        var deck = MobLevelDeck.ToList();
+        var deck = mobLevelDeck.ToList();
         foreach (var (region, record) in Components<Region>.All())
         {
             if (region.Has<Proto>() || IsWaterRegion(region) || Systems.GetBiomeData(record.biome) is not { } biome) continue;

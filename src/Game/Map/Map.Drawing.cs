@@ -7,7 +7,7 @@ namespace Game;
 public static partial class Map
 {
     /// <summary>Icons are drawn at 0.8 of the cell (the z scale is 0).</summary>
-    private static readonly CellTransform IconTransform = new(Vec3.zero, 0f, new Vec3(0.8f, 0.8f, 0f));
+    private static readonly CellTransform iconTransform = new(Vec3.zero, 0f, new Vec3(0.8f, 0.8f, 0f));
 
     /// <summary>The tint of a captured region's borders.</summary>
     public static readonly Color CapturedBorderColor = new(0, 1, 0, 0.5f);
@@ -31,7 +31,7 @@ public static partial class Map
             tile.color = color;
         position.z = 0;
         tileMap.SetTile(position, tile);
-        if (icon) tileMap.SetTransform(position, IconTransform);
+        if (icon) tileMap.SetTransform(position, iconTransform);
         return tile;
     }
 

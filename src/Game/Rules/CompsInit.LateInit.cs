@@ -10,7 +10,7 @@ namespace Game;
 // topped up only, and the process links of a replaced ProcMod are kept.
 public static partial class CompsInit
 {
-    private static readonly string[] SphinxSkills = { "Attack", "Defend", "Magic", "Gathering_reses", "Crafting" };
+    private static readonly string[] sphinxSkills = { "Attack", "Defend", "Magic", "Gathering_reses", "Crafting" };
 
     /// <summary>Every step on one entity, in order; loading skips the button and data-listed action steps.</summary>
     public static void LateInit(Entity entity, bool load)
@@ -278,7 +278,7 @@ public static partial class CompsInit
     public static void Sphinx(Entity entity)
     {
         if (entity.Get<Sphinx>() is not { } sphinx) return;
-        sphinx.testSkill = Systems.GetRandom(new List<string?>(SphinxSkills));
+        sphinx.testSkill = Systems.GetRandom(new List<string?>(sphinxSkills));
         (sphinx.testNum, sphinx.rewardNum) = TileLevel(entity) switch
         {
             1 => (5, 80), 2 => (10, 350), 3 => (20, 1000), 4 => (40, 3000), 5 => (60, 8000), 6 => (80, 18000), _ => (120d, 50000d),

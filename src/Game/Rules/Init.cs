@@ -7,16 +7,16 @@ namespace Game;
 // mode. A class choice changes prototypes only: everything cloned afterwards carries it.
 public static partial class Init
 {
-    private static readonly string[] LinkedSkills =
+    private static readonly string[] linkedSkills =
         { "Strength", "Endurance", "Intelligence", "Perception", "Dexterity", "Control", "Stewardship", "Leadership", "Meditation" };
 
-    private static readonly string[] NecroMods =
+    private static readonly string[] necroMods =
     {
         "Burials_Skill_Endurance_Level_now_Mod", "Burials_PropMod_AllBuilds_Mod_now_Mod",
         "Cemetery_Skill_Endurance_Level_now_Mod", "Cemetery_PropMod_AllBuilds_Mod_now_Mod",
     };
 
-    private static readonly (string terrain, string speedMod, string regen, double value)[] DruidTerrains =
+    private static readonly (string terrain, string speedMod, string regen, double value)[] druidTerrains =
     {
         ("Forest", "Forest_Stat_Speed_Total_now_Mod", "HP_Regen_Forest", 0.6),
         ("Woodland", "Woodland_Stat_Speed_Total_now_Mod", "HP_Regen_Woodland", 0.3),
@@ -147,7 +147,7 @@ public static partial class Init
         foreach (var root in new[] { Manager.stats, Manager.skills, Manager.preds, Manager.builds, Manager.procs, Manager.events })
             CompsInit.LateInitChilds(root, load);
 
-        foreach (var name in LinkedSkills) ModsHelpers.Link(Game.Systems.GetSkill(name, false));
+        foreach (var name in linkedSkills) ModsHelpers.Link(Game.Systems.GetSkill(name, false));
         foreach (var name in Path("Spellbook", "casts")) Game.Systems.LearnCast(AsText(name), false);
     }
 
@@ -201,7 +201,7 @@ public static partial class Init
             if (proto.Get<Button>() is { } button) button.color = necro ? "green" : "red";
         }
         if (necro)
-            foreach (var name in NecroMods)
+            foreach (var name in necroMods)
                 if (PrototypeManager.FindProto(name).Get<Mod>() is { } mod) mod.now = mod.baseNow = -mod.baseNow;
         CheckDruidsBonuses();
     }
@@ -223,7 +223,7 @@ public static partial class Init
     public static void CheckDruidsBonuses()
     {
         if (ChosenClass()?.druidBonus != true) return;
-        foreach (var (terrain, speedMod, regen, value) in DruidTerrains)
+        foreach (var (terrain, speedMod, regen, value) in druidTerrains)
         {
             if (PrototypeManager.FindProto(speedMod).Get<Mod>() is { } mod)
             {

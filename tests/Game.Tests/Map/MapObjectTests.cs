@@ -5,7 +5,7 @@ namespace Game.Tests;
 
 public class MapObjectTests : MapTestBase
 {
-    private static readonly Vec3Int Cell = new(2, 3);
+    private static readonly Vec3Int objCell = new(2, 3);
 
     public MapObjectTests()
     {
@@ -26,9 +26,9 @@ public class MapObjectTests : MapTestBase
     [Fact]
     public void Creatures_take_icon_layers_from_the_top_other_objects_from_the_bottom()
     {
-        var tile = M(Cell.x, Cell.y);
-        Layer("ObjTileMap7").SetTile(Cell, new LayerTile());
-        Layer("ObjTileMap6").SetTile(Cell, new LayerTile());
+        var tile = M(objCell.x, objCell.y);
+        Layer("ObjTileMap7").SetTile(objCell, new LayerTile());
+        Layer("ObjTileMap6").SetTile(objCell, new LayerTile());
 
         var mob = Iconed(tile, "Wolves", creature: true);
         Map.UpdateObjTile(tile, mob);
@@ -48,7 +48,7 @@ public class MapObjectTests : MapTestBase
     [Fact]
     public void With_all_seven_icon_layers_taken_an_object_shows_no_icon_and_deleting_it_spares_the_others()
     {
-        var tile = M(Cell.x, Cell.y);
+        var tile = M(objCell.x, objCell.y);
         var drawn = new List<Entity>();
         for (int i = 0; i < 7; i++)
         {
@@ -58,7 +58,7 @@ public class MapObjectTests : MapTestBase
             drawn.Add(obj);
         }
         Assert.Equal(7, drawn.Select(o => o.Get<TileAsset>()!.iconTileMap).Distinct().Count());
-        Assert.All(Map.objTilemaps, l => Assert.True(l.HasTile(Cell)));
+        Assert.All(Map.objTilemaps, l => Assert.True(l.HasTile(objCell)));
 
         // The eighth arrives from another tile, where it held layer 7.
         var eighth = Iconed(M(0, 0), "Wolves", creature: true);
@@ -68,45 +68,45 @@ public class MapObjectTests : MapTestBase
         Assert.Null(eighth.Get<TileAsset>()!.iconTileMap);
         Map.DrawObj(tile, eighth);
         Map.DeleteMapObj(tile, eighth, isAnim: false, destroy: true);
-        Assert.All(Map.objTilemaps, l => Assert.True(l.HasTile(Cell)));
+        Assert.All(Map.objTilemaps, l => Assert.True(l.HasTile(objCell)));
         Assert.False(eighth.Has<Name>());
     }
 
     [Fact]
     public void Drawing_places_the_sprite_with_its_colour_unless_the_colour_is_all_zero()
     {
-        var tile = M(Cell.x, Cell.y);
+        var tile = M(objCell.x, objCell.y);
         var castle = EntityManager.CreateEmpty("Castle", tile);
         var asset = castle.Set(new TileAsset { tileMap = "ObjectTilemap", sprite = "castle" });
         Map.DrawObj(tile, castle);
-        Assert.Equal("castle", Map.ObjectTilemap.GetSprite(Cell)!.name);
-        Assert.Equal(Color.white, Map.ObjectTilemap.GetColor(Cell));
+        Assert.Equal("castle", Map.ObjectTilemap.GetSprite(objCell)!.name);
+        Assert.Equal(Color.white, Map.ObjectTilemap.GetColor(objCell));
 
         (asset.r, asset.g, asset.b, asset.a) = (1, 0, 0, 1);
         Map.DrawObj(tile, castle);
-        Assert.Equal(new Color(1, 0, 0, 1), Map.ObjectTilemap.GetColor(Cell));
+        Assert.Equal(new Color(1, 0, 0, 1), Map.ObjectTilemap.GetColor(objCell));
 
         // A name found nowhere leaves the cell holding a tile without a picture.
         asset.sprite = "nowhere";
         Map.DrawObj(tile, castle);
-        Assert.True(Map.ObjectTilemap.HasTile(Cell));
-        Assert.Null(Map.ObjectTilemap.GetSprite(Cell));
+        Assert.True(Map.ObjectTilemap.HasTile(objCell));
+        Assert.Null(Map.ObjectTilemap.GetSprite(objCell));
     }
 
     [Fact]
     public void Icons_are_drawn_at_0_8_and_an_icon_without_a_layer_ends_the_drawing_before_the_depth_fix()
     {
-        var tile = M(Cell.x, Cell.y);
+        var tile = M(objCell.x, objCell.y);
         var cave = EntityManager.CreateEmpty("Cave", tile);
         var asset = cave.Set(new TileAsset { tileMap = "ObjectTilemap", sprite = "castle", icon = "cave" });
         Map.DrawObj(tile, cave);
-        Assert.True(Map.ObjectTilemap.HasTile(Cell));
-        Assert.Equal(CellTransform.identity, Map.ObjectTilemap.GetTransform(Cell));
+        Assert.True(Map.ObjectTilemap.HasTile(objCell));
+        Assert.Equal(CellTransform.identity, Map.ObjectTilemap.GetTransform(objCell));
 
         asset.iconTileMap = "ObjTileMap4";
         Map.DrawObj(tile, cave);
-        Assert.Equal(new CellTransform(Vec3.zero, 0, new Vec3(0.8f, 0.8f, 0)), Layer("ObjTileMap4").GetTransform(Cell));
-        Assert.Equal(Cell.y * 0.01f, Map.ObjectTilemap.GetTransform(Cell).position.z);
+        Assert.Equal(new CellTransform(Vec3.zero, 0, new Vec3(0.8f, 0.8f, 0)), Layer("ObjTileMap4").GetTransform(objCell));
+        Assert.Equal(objCell.y * 0.01f, Map.ObjectTilemap.GetTransform(objCell).position.z);
     }
 
     [Theory]
@@ -119,17 +119,17 @@ public class MapObjectTests : MapTestBase
         var layers = new[] { Map.ReliefTilemap, Map.ForestTilemap, Map.ObjectTilemap };
         var has = new[] { relief, forest, obj };
         for (int i = 0; i < 3; i++)
-            if (has[i]) layers[i].SetTile(Cell, new LayerTile());
-        Map.ZPosFix(Cell);
+            if (has[i]) layers[i].SetTile(objCell, new LayerTile());
+        Map.ZPosFix(objCell);
         float step = 0;
         for (int i = 0; i < 3; i++)
         {
             if (!has[i])
             {
-                Assert.False(layers[i].HasTile(Cell));
+                Assert.False(layers[i].HasTile(objCell));
                 continue;
             }
-            Assert.Equal(new CellTransform(new Vec3(0, 0, Cell.y * 0.01f + step), 0, Vec3.one), layers[i].GetTransform(Cell));
+            Assert.Equal(new CellTransform(new Vec3(0, 0, objCell.y * 0.01f + step), 0, Vec3.one), layers[i].GetTransform(objCell));
             step -= 0.001f;
         }
     }
@@ -137,46 +137,46 @@ public class MapObjectTests : MapTestBase
     [Fact]
     public void A_relief_and_an_object_without_a_forest_get_the_first_two_depths()
     {
-        Map.ReliefTilemap.SetTile(Cell, new LayerTile());
-        Map.ObjectTilemap.SetTile(Cell, new LayerTile());
-        Map.ZPosFix(Cell);
-        Assert.Equal(0.03f, Map.ReliefTilemap.GetTransform(Cell).position.z);
-        Assert.Equal(0.03f - 0.001f, Map.ObjectTilemap.GetTransform(Cell).position.z);
+        Map.ReliefTilemap.SetTile(objCell, new LayerTile());
+        Map.ObjectTilemap.SetTile(objCell, new LayerTile());
+        Map.ZPosFix(objCell);
+        Assert.Equal(0.03f, Map.ReliefTilemap.GetTransform(objCell).position.z);
+        Assert.Equal(0.03f - 0.001f, Map.ObjectTilemap.GetTransform(objCell).position.z);
     }
 
     [Fact]
     public void Deleting_erases_sprite_and_icon_at_once_and_destroys_only_when_asked()
     {
-        var tile = M(Cell.x, Cell.y);
+        var tile = M(objCell.x, objCell.y);
         var cave = EntityManager.CreateEmpty("Cave", tile);
         cave.Set(new TileAsset { tileMap = "ObjectTilemap", sprite = "castle", icon = "cave", iconTileMap = "ObjTileMap7" });
         Map.DrawObj(tile, cave);
-        Assert.True(Layer("ObjTileMap7").HasTile(Cell));
+        Assert.True(Layer("ObjTileMap7").HasTile(objCell));
 
         Map.DeleteMapObj(tile, cave, isAnim: false, destroy: false);
-        Assert.False(Map.ObjectTilemap.HasTile(Cell));
-        Assert.False(Layer("ObjTileMap7").HasTile(Cell));
+        Assert.False(Map.ObjectTilemap.HasTile(objCell));
+        Assert.False(Layer("ObjTileMap7").HasTile(objCell));
         Assert.Equal("ObjTileMap7", cave.Get<TileAsset>()!.iconTileMap);
         Assert.Equal(tile, Map.GetTile(cave));
 
         // Without the frame's fades a faded deletion ends as the fade would: the cells are empty.
         Map.DrawObj(tile, cave);
         Map.DeleteMapObj(tile, cave, isAnim: true, destroy: true);
-        Assert.False(Map.ObjectTilemap.HasTile(Cell));
-        Assert.False(Layer("ObjTileMap7").HasTile(Cell));
+        Assert.False(Map.ObjectTilemap.HasTile(objCell));
+        Assert.False(Layer("ObjTileMap7").HasTile(objCell));
         Assert.Empty(tile.Get<Childs>()!.list);
     }
 
     [Fact]
     public void Deleting_an_icon_forgets_its_layer_and_keeps_the_sprite()
     {
-        var tile = M(Cell.x, Cell.y);
+        var tile = M(objCell.x, objCell.y);
         var cave = EntityManager.CreateEmpty("Cave", tile);
         cave.Set(new TileAsset { tileMap = "ObjectTilemap", sprite = "castle", icon = "cave", iconTileMap = "ObjTileMap2" });
         Map.DrawObj(tile, cave);
         Map.DeleteIcon(cave);
-        Assert.False(Layer("ObjTileMap2").HasTile(Cell));
-        Assert.True(Map.ObjectTilemap.HasTile(Cell));
+        Assert.False(Layer("ObjTileMap2").HasTile(objCell));
+        Assert.True(Map.ObjectTilemap.HasTile(objCell));
         Assert.Null(cave.Get<TileAsset>()!.iconTileMap);
         Map.DeleteIcon(cave);
     }
@@ -204,7 +204,7 @@ public class MapObjectTests : MapTestBase
     [Fact]
     public void Loot_belongs_to_the_tiles_main_object_and_takes_its_table_from_the_owner()
     {
-        var tile = M(Cell.x, Cell.y);
+        var tile = M(objCell.x, objCell.y);
         EntityManager.CreateEmpty("Grass", tile);
         var mob = AddMob(tile, "Goblins");
         mob.Set(new Level { now = 2 });
@@ -241,7 +241,7 @@ public class MapObjectTests : MapTestBase
     [Fact]
     public void An_addon_is_given_to_the_tiles_ruins_and_a_leveled_button_shows_its_level()
     {
-        var tile = M(Cell.x, Cell.y);
+        var tile = M(objCell.x, objCell.y);
         var ruins = EntityManager.CreateEmpty("Ruins_castle", tile);
         ruins.Set(new Ruins());
         ruins.Set(new Level { now = 1 });
@@ -262,17 +262,17 @@ public class MapObjectTests : MapTestBase
     [Fact]
     public void A_mark_is_drawn_once_and_clearing_an_unmarked_tile_does_nothing()
     {
-        var tile = M(Cell.x, Cell.y);
+        var tile = M(objCell.x, objCell.y);
         Map.SetHexMark(tile, false);
-        Assert.False(Map.MarkTilemap.HasTile(Cell));
+        Assert.False(Map.MarkTilemap.HasTile(objCell));
         Map.SetHexMark(tile, true);
-        var first = Map.MarkTilemap.GetTile(Cell);
+        var first = Map.MarkTilemap.GetTile(objCell);
         Map.SetHexMark(tile, true);
-        Assert.Same(first, Map.MarkTilemap.GetTile(Cell));
+        Assert.Same(first, Map.MarkTilemap.GetTile(objCell));
         Assert.Equal("hexMark", first!.sprite!.name);
         Assert.True(tile.Get<Hex>()!.mark);
         Map.SetHexMark(tile, false);
-        Assert.False(Map.MarkTilemap.HasTile(Cell));
+        Assert.False(Map.MarkTilemap.HasTile(objCell));
         Map.SetHexMark(Entity.none, true);
     }
 
