@@ -44,7 +44,7 @@ public sealed class InputFuzzTests : GameTestBase
             var relative = Path.GetRelativePath(store, path).Replace('\\', '/');
             var original = File.ReadAllText(path);
             var variant = JsonMutator.Mutate(original, rng);
-            File.WriteAllText(path, variant);
+            JsonMutator.Write(path, variant);
             try
             {
                 run(relative, Path.ChangeExtension(relative, null), variant);
@@ -107,14 +107,12 @@ public sealed class InputFuzzTests : GameTestBase
     [Fact]
     public void A_mutated_scenario_builds_or_is_refused_naming_the_file()
     {
-        Manager.LoadAllFromResources();
         var (built, refused) = (0, 0);
         ForEachVariant("scenarios", JsonMutator.Variants(200), 1503, (file, storePath, text) =>
         {
-            // A fresh game over the same prototypes for every variant.
-            EntityManager.ClearIndexes();
-            Map.ResetAll();
-            foreach (var e in EntityManager.All().Where(e => !e.Has<Proto>()).ToList()) if (e.IsValid) EntityManager.Destroy(e);
+            // A fresh game for every variant.
+            GameState.ResetAll();
+            Manager.LoadAllFromResources();
             var game = EntityManager.CreateEmpty("Game");
             Manager.game = game;
             Manager.gameData = game.Set(new GameData());

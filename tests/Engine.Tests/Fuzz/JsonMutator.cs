@@ -153,6 +153,9 @@ public static class JsonMutator
         return list;
     }
 
+    /// <summary>Writes a variant as UTF-8; a surrogate half cut from its pair becomes U+FFFD, as a file on disk would hold.</summary>
+    public static void Write(string path, string text) => File.WriteAllBytes(path, new UTF8Encoding(false, false).GetBytes(text));
+
     /// <summary>What a failing variant looked like, short enough for a test message.</summary>
     public static string Describe(string file, int variant, string text, Exception e)
     {

@@ -36,7 +36,7 @@ public class SpriteFuzzTests : EngineTestBase
             var path = Path.Combine(store, relative);
             var original = File.ReadAllText(path);
             var variant = JsonMutator.Mutate(original, rng);
-            File.WriteAllText(path, variant);
+            JsonMutator.Write(path, variant);
             Log.Reset();
             Log.ToConsole = false;
             try
