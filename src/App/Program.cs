@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 using Engine;
 using Engine.Raylib;
 
@@ -7,45 +8,31 @@ namespace App;
 public static class Program
 {
     public const string LogFileName = "Player.log";
+    public const string DataDirVariable = "THORNMARCH_DATA_DIR";
+
+    /// <summary>The widest and tallest window the game asks for.</summary>
+    public const int MaxWindowSide = 16384;
+
+    private const string Usage = "the options are --frames N, --screenshot FILE.png, --data-dir FOLDER, --size WxH, --mute and --view demo|map|world";
+
+    /// <summary>A bad command line or place: one line for the player, and the program ends with exit code 2.</summary>
+    private sealed class BadInput(string message) : Exception(message);
 
     public static int Main(string[] args)
     {
-        var options = new HostOptions();
-        string? dataDir = null;
-        string view = "demo";
+        HostOptions options;
+        string view;
         try
         {
-            for (int i = 0; i < args.Length; i++)
-            {
-                string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-                switch (args[i])
-                {
-                    case "--frames": options.Frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--screenshot": options.ScreenshotPath = Next(); break;
-                    case "--data-dir": dataDir = Next(); break;
-                    case "--mute": options.Mute = true; break;
-                    case "--view":
-                        view = Next();
-                        if (view is not ("demo" or "map" or "world")) throw new ArgumentException("--view is demo, map or world");
-                        break;
-                    case "--size":
-                        var parts = Next().Split('x');
-                        options.Width = int.Parse(parts[0], CultureInfo.InvariantCulture);
-                        options.Height = int.Parse(parts[1], CultureInfo.InvariantCulture);
-                        break;
-                    default: throw new ArgumentException("Unknown option " + args[i]);
-                }
-            }
+            (options, view) = ReadArguments(args, out var dataDir);
+            OpenDataFolder(dataDir);
         }
-        catch (Exception e) when (e is ArgumentException or FormatException or IndexOutOfRangeException)
+        catch (BadInput e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("Options: --frames N  --screenshot FILE.png  --data-dir FOLDER  --size WxH  --mute  --view demo|map|world");
             return 2;
         }
 
-        UserData.Init(dataDir);
-        Log.OpenFile(Path.Combine(UserData.Root, LogFileName));
         AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error("[App] Unhandled failure: " + e.ExceptionObject);
         Log.Info($"[App] Thornmarch {Application.version} on {Application.platform}; data folder {UserData.Root}");
         try
@@ -62,5 +49,125 @@ public static class Program
         {
             Prefs.Save();
         }
+    }
+
+    private static (HostOptions, string) ReadArguments(string[] args, out string? dataDir)
+    {
+        var options = new HostOptions();
+        var view = "demo";
+        dataDir = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            var option = args[i];
+            string Next() => i + 1 < args.Length ? args[++i] : throw new BadInput($"{option} needs a value; {Usage}");
+            switch (option)
+            {
+                case "--frames":
+                {
+                    var value = Next();
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames))
+                        throw new BadInput($"--frames {Shown(value)}: the number of frames must be a whole number from 0 to {int.MaxValue}");
+                    options.Frames = frames;
+                    break;
+                }
+                case "--size":
+                {
+                    var value = Next();
+                    var m = Regex.Match(value, "^([0-9]+)x([0-9]+)$", RegexOptions.CultureInvariant);
+                    if (!m.Success || !Side(m.Groups[1].Value, out var w) || !Side(m.Groups[2].Value, out var h))
+                        throw new BadInput($"--size {Shown(value)}: the size must be WIDTHxHEIGHT, each a whole number from 1 to {MaxWindowSide}");
+                    options.Width = w;
+                    options.Height = h;
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var value = Next();
+                    CheckScreenshot(value);
+                    options.ScreenshotPath = value;
+                    break;
+                }
+                case "--data-dir":
+                    dataDir = Next();
+                    if (dataDir.Length == 0) throw new BadInput("--data-dir \"\": the data folder needs a name");
+                    break;
+                case "--mute": options.Mute = true; break;
+                case "--view":
+                    view = Next();
+                    if (view is not ("demo" or "map" or "world")) throw new BadInput($"--view {Shown(view)}: the view is demo, map or world");
+                    break;
+                default: throw new BadInput($"Unknown option {Shown(option)}; {Usage}");
+            }
+        }
+        return (options, view);
+    }
+
+    private static bool Side(string digits, out int side) =>
+        int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out side) && side is >= 1 and <= MaxWindowSide;
+
+    // The screenshot's place must take a file before the game starts: its folder can be made and the file written.
+    private static void CheckScreenshot(string value)
+    {
+        string Bad(string why) => $"--screenshot {Shown(value)}: {why}";
+        string full;
+        try { full = Path.GetFullPath(value); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { throw new BadInput(Bad("not a file path")); }
+        if (value.Length == 0 || Directory.Exists(full)) throw new BadInput(Bad(value.Length == 0 ? "the screenshot needs a file name" : "this is a folder, not a file"));
+        var existed = File.Exists(full);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using (new FileStream(full, existed ? FileMode.Open : FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new BadInput(Bad(FileOnTheWay(full) is { } file ? $"a part of its path, {file}, is a file" : "the file cannot be written there (" + e.Message + ")"));
+        }
+    }
+
+    // The data folder from the option, else the variable, else the platform's place; it must take the log file.
+    private static void OpenDataFolder(string? dataDir)
+    {
+        var variable = Environment.GetEnvironmentVariable(DataDirVariable);
+        var source = dataDir != null ? "--data-dir " + Shown(dataDir)
+            : !string.IsNullOrEmpty(variable) ? DataDirVariable + "=" + Shown(variable)
+            : null;
+        string? root = null;
+        try
+        {
+            root = UserData.Init(dataDir);
+            Log.OpenFile(Path.Combine(root, LogFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
+        {
+            UserData.Reset();
+            var folder = dataDir ?? (string.IsNullOrEmpty(variable) ? null : variable);
+            string why;
+            if (folder != null && File.Exists(folder)) why = "this is a file, not a folder";
+            else if (root != null && Directory.Exists(Path.Combine(root, LogFileName))) why = $"its log file {LogFileName} is a folder";
+            else if (folder != null && FileOnTheWay(folder) is { } file) why = $"a part of its path, {file}, is a file";
+            else why = "the folder cannot be made or written (" + e.Message + ")";
+            throw new BadInput(source != null ? $"{source}: {why}" : $"The data folder {root ?? "of this user"} cannot be used: {why}");
+        }
+    }
+
+    // The nearest folder above a path that is a regular file, or none.
+    private static string? FileOnTheWay(string path)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
+        for (var dir = Path.GetDirectoryName(full); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+            if (File.Exists(dir)) return dir;
+        return null;
+    }
+
+    // A value as typed, quoted when it holds spaces or nothing, with control characters made visible.
+    private static string Shown(string value)
+    {
+        var clean = string.Concat(value.Select(c => char.IsControl(c) ? "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture) : c.ToString()));
+        if (clean.Length > 200) clean = clean[..200] + "…";
+        return clean.Length == 0 || clean.Contains(' ') ? "\"" + clean + "\"" : clean;
     }
 }

@@ -29,6 +29,7 @@ public static class RaylibHost
         var list = new DrawList();
         var renderer = new RaylibRenderer();
         int frame = 0;
+        var screenshotFailed = false;
         try
         {
             app.Start();
@@ -46,7 +47,7 @@ public static class RaylibHost
                 renderer.Execute(list);
                 frame++;
                 bool last = options.Frames > 0 && frame >= options.Frames;
-                if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+                if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath)) screenshotFailed = true;
                 RL.EndDrawing();
                 FrameLoop.EndFrame();
                 if (last) Application.Quit();
@@ -61,7 +62,8 @@ public static class RaylibHost
             if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
             RL.CloseWindow();
         }
-        return 0;
+        // A screenshot that was asked for and not written is a failed run.
+        return screenshotFailed ? 1 : 0;
     }
 
     private static void StartAudio(HostOptions options)
@@ -76,19 +78,28 @@ public static class RaylibHost
         Log.Info("[Audio] No audio device; the game runs silent.");
     }
 
-    private static void SaveScreenshot(string path)
+    private static bool SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive(); // the batch is only flushed by EndDrawing
         var image = RL.LoadImageFromScreen();
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            if (!RL.ExportImage(image, path)) Log.Error("[Host] Failed to save the screenshot to " + path);
-            else Log.Info("[Host] Screenshot saved to " + path);
+            if (RL.ExportImage(image, path))
+            {
+                Log.Info("[Host] Screenshot saved to " + path);
+                return true;
+            }
+            Log.Error("[Host] Failed to save the screenshot to " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("[Host] Failed to save the screenshot to " + path + ": " + e.Message);
         }
         finally
         {
             RL.UnloadImage(image);
         }
+        return false;
     }
 }

@@ -70,14 +70,36 @@ public class SpriteLoadingTests : EngineTestBase
         Assert.Null(Sprites.Load(null));
     }
 
-    [Fact]
-    public void A_sidecar_whose_borders_overlap_names_its_file()
+    // Sidecars that do not hold together: the sprite is missing, one error names the file, the texture is let go.
+    [Theory]
+    [InlineData("""{"border": {"left": 30, "right": 30}}""", "borders are larger")]
+    [InlineData("""{"rect": [0, 0, 10]}""", "expected 4 numbers")]
+    [InlineData("""{"rect": "all"}""", "not an array")]
+    [InlineData("""{"rect": [0, 0, "ten", 10]}""", "not a number")]
+    [InlineData("""{"rect": [0, 0, {}, 10]}""", "not a number")]
+    [InlineData("""{"pivot": [0.5, null]}""", "not a number")]
+    [InlineData("""{"pivot": [1e39, 0]}""", "beyond the range")]
+    [InlineData("""{"pixelsPerUnit": true}""", "not a number")]
+    [InlineData("""{"pixelsPerUnit": 99999999999999999999}""", "64-bit")]
+    [InlineData("""{"border": [1, 2]}""", "not an object")]
+    [InlineData("""{"border": {"left": "1"}}""", "not a number")]
+    [InlineData("""{"pivot": [NaN, 0]}""", "line 1")]
+    [InlineData("""{"rect": [0, 0, 1, 1],}""", "trailing comma")]
+    [InlineData("""{"rect": [0, 0, 1, 1], "rect": [0, 0, 2, 2]}""", "rect")]
+    [InlineData("""[1, 2]""", "not an object")]
+    [InlineData("", "no JSON value")]
+    public void A_bad_sidecar_makes_its_sprite_missing_and_names_its_file(string sidecar, string problem)
     {
         WriteFile("assets/Gui/bad.png", Png(40, 40));
-        WriteFile("assets/Gui/bad.json", """{"border": {"left": 30, "right": 30}}""");
+        WriteFile("assets/Gui/bad.json", sidecar);
+        WriteFile("assets/Gui/good.png", Png(40, 40));
         InitStore();
-        var e = Assert.Throws<InvalidDataException>(() => Sprites.Load("Gui/bad"));
-        Assert.Contains("Gui/bad.json", e.Message);
+        Assert.Null(Sprites.Load("Gui/bad"));
+        var error = Assert.Single(Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.StartsWith("[Sprites] The sprite \"Gui/bad\" is left out: Gui/bad.json: ", error.Text);
+        Assert.Contains(problem, error.Text);
+        Assert.Equal(0, Textures.LoadedCount);
+        Assert.NotNull(Sprites.Load("Gui/good"));
     }
 
     [Fact]
@@ -167,5 +189,29 @@ public class SpriteLoadingTests : EngineTestBase
         Assert.False(keep.texture.IsReleased);
         Assert.Null(atlas.GetSprite("hexPlains00"));
         Assert.Empty(atlas.GetVariants("hexPlains"));
+    }
+    // Atlas indexes that do not hold together are refused naming the file, and keep no page loaded.
+    [Theory]
+    [InlineData("""{"pages": ["Tiles/atlas_0"], "sprites": {"a": {"page": 99999999999}}}""", "no page 99999999999")]
+    [InlineData("""{"pages": ["Tiles/atlas_0"], "sprites": {"a": {"page": -1}}}""", "no page -1")]
+    [InlineData("""{"pages": ["Tiles/atlas_0"], "sprites": {"a": {"page": "0"}}}""", "not a whole number")]
+    [InlineData("""{"pages": ["Tiles/atlas_0"], "sprites": {"a": {"rect": [0, 0, 1]}}}""", "expected 4 numbers")]
+    [InlineData("""{"pages": ["Tiles/atlas_0"], "sprites": {"a": 5}}""", "is not an object")]
+    [InlineData("""{"pages": ["Tiles/atlas_0"], "sprites": [1]}""", "not an object")]
+    [InlineData("""{"pages": ["Tiles/atlas_0", {}], "sprites": {}}""", "not an image path")]
+    [InlineData("""{"pages": "Tiles/atlas_0"}""", "not an array")]
+    [InlineData("""{"pages": ["Tiles/atlas_0"], "pixelsPerUnit": "big"}""", "not a number")]
+    [InlineData("""{"pages": ["Tiles/atlas_0"], "pixelsPerUnit": 1e999}""", "beyond the range")]
+    [InlineData("""{"sprites": {"a": {}}}""", "no page 0")]
+    [InlineData("""{"pages": ['Tiles/atlas_0']}""", "single quotes")]
+    public void A_bad_atlas_index_is_refused_naming_its_file(string index, string problem)
+    {
+        WriteFile("assets/Tiles/atlas_0.png", Png(64, 64));
+        WriteFile("assets/Tiles/atlas.json", index);
+        InitStore();
+        var e = Assert.Throws<InvalidDataException>(() => SpriteAtlas.Load("Tiles/atlas"));
+        Assert.StartsWith("Tiles/atlas.json: ", e.Message);
+        Assert.Contains(problem, e.Message);
+        Assert.Equal(0, Textures.LoadedCount);
     }
 }

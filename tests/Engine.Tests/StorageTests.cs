@@ -10,18 +10,59 @@ public class StorageTests : EngineTestBase
         UserData.WriteText("save.json", "old");
         UserData.WriteText("save.json", "new");
         Assert.Equal("new", UserData.ReadText("save.json"));
-        Assert.False(File.Exists(UserData.PathOf("save.json") + UserData.TempSuffix));
+        Assert.Equal(new[] { "save.json" }, UserData.List().Select(f => f.Name));
     }
 
-    [Fact]
-    public void A_failed_write_keeps_the_old_file_and_reports_the_failure()
+    // Cases that fail for every user, root included (permission bits do not stop root).
+    [Theory]
+    [InlineData("folder")]      // a folder where the file must go
+    [InlineData("under-file")]  // a path under a regular file
+    [InlineData("long-name")]   // the temporary file's name is longer than the file system allows
+    public void A_failed_write_keeps_what_was_there_removes_its_temporary_file_and_reports_the_failure(string place)
     {
-        UserData.WriteText("save.json", "old");
-        // A folder where the temporary file must go makes the write fail before the target is touched.
-        Directory.CreateDirectory(UserData.PathOf("save.json") + UserData.TempSuffix);
-        var failure = Record.Exception(() => UserData.WriteText("save.json", "new"));
+        string name;
+        switch (place)
+        {
+            case "folder":
+                name = "save.json";
+                UserData.CreateFolder(name);
+                break;
+            case "under-file":
+                UserData.WriteText("notes", "a file");
+                name = "notes/save.json";
+                break;
+            default:
+                // The target's own name fits, so an old file of that name is there to keep.
+                name = new string('s', 240) + ".json";
+                File.WriteAllText(UserData.PathOf(name), "old");
+                break;
+        }
+        var before = Snapshot();
+        var failure = Record.Exception(() => UserData.WriteText(name, "new"));
         Assert.True(failure is IOException or UnauthorizedAccessException, failure?.ToString());
-        Assert.Equal("old", UserData.ReadText("save.json"));
+        Assert.Equal(before, Snapshot());
+    }
+
+    // Every entry of the data folder with its content, so that a leftover temporary file or a changed file shows.
+    private static string Snapshot() => string.Join("|", Directory.EnumerateFileSystemEntries(UserData.Root, "*", SearchOption.AllDirectories)
+        .Order(StringComparer.Ordinal)
+        .Select(p => Path.GetRelativePath(UserData.Root, p) + (File.Exists(p) ? "=" + File.ReadAllText(p) : "/")));
+
+    [Fact]
+    public void Writers_of_the_same_file_at_once_never_share_a_temporary_file()
+    {
+        var failures = new System.Collections.Concurrent.ConcurrentBag<Exception>();
+        Parallel.For(0, 8, new ParallelOptions { MaxDegreeOfParallelism = 8 }, w =>
+        {
+            for (var k = 0; k < 40; k++)
+            {
+                try { UserData.WriteText(Prefs.FileName, "{\"writer\": " + w + "}"); }
+                catch (Exception e) { failures.Add(e); }
+            }
+        });
+        Assert.Empty(failures);
+        Assert.Matches("^\\{\"writer\": [0-7]\\}$", UserData.ReadText(Prefs.FileName));
+        Assert.Equal(new[] { Prefs.FileName }, UserData.List().Select(f => f.Name));
     }
 
     [Theory]
@@ -67,12 +108,58 @@ public class StorageTests : EngineTestBase
         Assert.DoesNotContain(UserData.List("*.json"), f => f.Name == Prefs.FileName);
     }
 
-    [Fact]
-    public void A_broken_preference_file_is_logged_and_read_as_empty()
+    // Files the strict reader refuses: each is kept aside, the store starts empty and the next write leaves it alone.
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{\"volume\": 1, \"volume\": 2}")]
+    [InlineData("{\"volume\": 1} {\"volume\": 2}")]
+    [InlineData("{\"volume\": NaN}")]
+    [InlineData("{\"volume\": 123456789012345678901234567890}")]
+    [InlineData("[1, 2]")]
+    [InlineData("")]
+    public void An_unreadable_preference_file_is_kept_aside_and_not_written_over(string text)
     {
-        UserData.WriteText(Prefs.FileName, "{ not json");
-        Assert.Equal(0, Prefs.GetDouble("playtime_total_seconds"));
-        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("[Prefs] Failed to read preferences: "));
+        UserData.WriteText(Prefs.FileName, text);
+        Assert.Equal(0, Prefs.GetDouble("volume"));
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("[Prefs] Failed to read preferences: " + Prefs.FileName + ": "));
+        Assert.Contains(Log.Lines, l => l.Text == "[Prefs] The unreadable prefs.cfg is kept as prefs.cfg.bad; the preferences start empty.");
+        Prefs.SetInt("volume", 3);
+        Prefs.Save();
+        Assert.Equal(text, UserData.ReadText(Prefs.KeptAsideName));
+        Prefs.Reset();
+        Assert.Equal(3, Prefs.GetInt("volume"));
+    }
+
+    [Fact]
+    public void A_second_unreadable_file_does_not_replace_the_first_one_kept()
+    {
+        UserData.WriteText(Prefs.FileName, "first");
+        Prefs.GetInt("volume");
+        Prefs.Reset();
+        UserData.WriteText(Prefs.FileName, "second");
+        Prefs.GetInt("volume");
+        Assert.Equal("first", UserData.ReadText(Prefs.KeptAsideName));
+        Assert.Equal("second", UserData.ReadText(Prefs.KeptAsideName + ".2"));
+    }
+
+    [Fact]
+    public void A_preference_file_that_cannot_be_kept_aside_is_not_written_over()
+    {
+        UserData.WriteText(Prefs.FileName, "{ broken");
+        for (var n = 1; n <= 100; n++) UserData.CreateFolder(n == 1 ? Prefs.KeptAsideName : Prefs.KeptAsideName + "." + n);
+        Prefs.SetInt("volume", 3);
+        Prefs.Save();
+        Assert.Equal("{ broken", UserData.ReadText(Prefs.FileName));
+        Assert.Contains(Log.Lines, l => l.Text.StartsWith("[Prefs] Preferences not saved: "));
+    }
+
+    [Fact]
+    public void A_stored_number_beyond_the_asked_type_gives_the_fallback()
+    {
+        UserData.WriteText(Prefs.FileName, "{\"big\": 5000000000, \"huge\": 1e300}");
+        Assert.Equal(-1, Prefs.GetInt("big", -1));
+        Assert.Equal(-1f, Prefs.GetFloat("huge", -1f));
+        Assert.Equal(5e9, Prefs.GetDouble("big"));
     }
 
     [Fact]

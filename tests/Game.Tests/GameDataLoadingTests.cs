@@ -90,4 +90,52 @@ public class GameDataLoadingTests : GameTestBase
         var e = Assert.Throws<GameDataException>(Manager.LoadAllFromResources);
         Assert.Equal("data/world/creatures: Rats: \"Level\".\"now\" is the text \"one\", not a number", e.Message);
     }
+    [Theory]
+    [InlineData(Manager.PatternChainLimit, true)]
+    [InlineData(Manager.PatternChainLimit + 1, false)]
+    [InlineData(25_000, false)]
+    public void A_chain_of_patterns_too_long_to_merge_is_refused_naming_the_document(int links, bool loads)
+    {
+        // X0 -> X1 -> … -> Xn: every entry takes the next one as its pattern.
+        var entries = Enumerable.Range(0, links + 1).Select(i =>
+            i < links ? $"'X{i}': {{ 'patterns': ['X{i + 1}'] }}" : $"'X{i}': {{ 'Item': {{}} }}");
+        fx.Write("data/a.json", "{ 'Gold': { 'Item': {} } }")
+          .Write("data/chain.json", "{ " + string.Join(", ", entries) + " }")
+          .Index();
+        if (loads)
+        {
+            Manager.LoadAllFromResources();
+            Assert.True(PrototypeManager.FindProto("X0").Has<Item>());
+            return;
+        }
+        var e = Assert.Throws<GameDataException>(Manager.LoadAllFromResources);
+        Assert.Equal(("data/chain", "X0"), (e.File, e.ObjectName));
+        Assert.Contains("longer than " + Manager.PatternChainLimit + " links", e.Message);
+        Assert.Single(Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("[LoadAllFromResources] X0: ", StringComparison.Ordinal));
+    }
+
+    // Numbers the records cannot hold, and text that is not JSON, stop start-up naming the document and the entry.
+    [Theory]
+    [InlineData("{ 'Gold': { 'Item': {} }, 'Rats': { 'Level': { 'now': 123456789012345678901 } } }", "Rats")]
+    [InlineData("{ 'Gold': { 'Item': {} }, 'Rats': { 'Level': { 'now': -99999999999999999999 } } }", "Rats")]
+    [InlineData("{ 'Gold': { 'Item': {} }, 'Rats': { 'Level': { 'now': NaN } } }", "Rats")]
+    [InlineData("{ 'Gold': { 'Item': {} }, 'Rats': { 'Level': { 'now': 1e400 } } }", "Rats")]
+    [InlineData("{ 'Gold': { 'Item': {} }, 'Rats': { 'Level': { 'now': 1, } } }", "Rats")]
+    [InlineData("{ 'Gold': { 'Item': { 'price': 0x10 } } }", "Gold")]
+    public void A_number_that_does_not_fit_or_text_that_is_not_json_names_the_document_and_the_entry(string json, string entry)
+    {
+        fx.Write("data/world/creatures.json", json).Index();
+        var e = Assert.Throws<GameDataException>(Manager.LoadAllFromResources);
+        Assert.Equal(("data/world/creatures", entry), (e.File, e.ObjectName));
+        Assert.Contains("line 1, position", e.Message);
+        Assert.Empty(EntityManager.All());
+    }
+
+    [Fact]
+    public void A_whole_number_within_64_bits_but_beyond_the_records_is_refused_not_thrown()
+    {
+        fx.Write("data/a.json", "{ 'Bag': { 'Container': { 'cells': 9223372036854775807 } } }").Index();
+        var e = Assert.Throws<GameDataException>(Manager.LoadAllFromResources);
+        Assert.Equal(("data/a", "Bag"), (e.File, e.ObjectName));
+    }
 }

@@ -10,7 +10,7 @@ namespace Window.Tests;
 /// </summary>
 public class WindowSmokeTest
 {
-    private static string RepoRoot()
+    internal static string RepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Thornmarch.sln"))) return dir.FullName;
@@ -18,7 +18,7 @@ public class WindowSmokeTest
     }
 
     /// <summary>The game's build that matches this test build (Debug or Release).</summary>
-    private static string GameDll()
+    internal static string GameDll()
     {
         var config = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
         var dll = Path.Combine(RepoRoot(), "src", "App", "bin", config, "net10.0", "Thornmarch.dll");
@@ -53,6 +53,31 @@ public class WindowSmokeTest
         Assert.DoesNotContain(" WARN ", log);
         // Explored land, roads and settlements beside the fog over the rest.
         Assert.True(DistinctColours(shot) >= 300, "The world looks empty.");
+        Clean(work);
+    }
+
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_at_the_end_fails_the_run()
+    {
+        Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No screen: run the tests through the project's test script, which starts a virtual one.");
+        var work = Path.Combine(Path.GetTempPath(), "thornmarch-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(work);
+        // The place takes a file, but no picture is written in a kind of file the game does not know.
+        var shot = Path.Combine(work, "screenshot.unknown");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { GameDll(), "--frames", "3", "--screenshot", shot, "--data-dir", work, "--size", "1280x720", "--mute" })
+            start.ArgumentList.Add(a);
+        using var game = Process.Start(start)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        if (!game.WaitForExit(120_000))
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail("The game did not end within two minutes.");
+        }
+        Assert.True(game.ExitCode != 0, "A run whose screenshot was not written ended well:\n" + output.Result + errors.Result);
+        Assert.Contains("[Host] Failed to save the screenshot to " + shot, File.ReadAllText(Path.Combine(work, "Player.log")));
         Clean(work);
     }
 

@@ -1,3 +1,4 @@
+using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
 namespace Engine;
@@ -35,38 +36,75 @@ public sealed class SpriteAtlas
 
     private SpriteAtlas(string path) => this.path = path;
 
-    /// <summary>The atlas of an index text in the store; null when there is none.</summary>
+    /// <summary>
+    /// The atlas of an index text in the store; null when there is none. An index that does not read throws
+    /// <see cref="InvalidDataException"/> naming the file, and holds no page.
+    /// </summary>
     public static SpriteAtlas? Load(string? indexPath)
     {
         var asset = Assets.Find(indexPath, AssetKind.Text);
         if (asset == null) return null;
         var atlas = new SpriteAtlas(asset.Path);
-        var root = JsonText.ParseObject(File.ReadAllText(asset.FullPath));
-        float ppu = root["pixelsPerUnit"]?.Value<float>() ?? Sprites.DefaultPixelsPerUnit;
-        var pageTextures = new List<Texture?>();
-        foreach (var page in root["pages"] as JArray ?? new JArray())
+        try
         {
-            var t = Textures.Acquire(page.Value<string>());
-            if (t == null) Log.Warning($"[SpriteAtlas] {asset.RelativeFile}: no page image \"{page}\"; its sprites are left out");
-            else atlas.pages.Add(t);
-            pageTextures.Add(t);
+            atlas.Read(asset);
         }
-        if (root["sprites"] is JObject entries)
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            foreach (var (name, value) in entries)
-            {
-                if (value is not JObject entry) throw new InvalidDataException($"{asset.RelativeFile}: sprite \"{name}\" is not an object");
-                int page = entry["page"]?.Value<int>() ?? 0;
-                if (page < 0 || page >= pageTextures.Count) throw new InvalidDataException($"{asset.RelativeFile}: sprite \"{name}\": no page {page}");
-                var texture = pageTextures[page];
-                if (texture == null) continue;
-                var sprite = new Sprite(name, texture, new Rect(0, 0, texture.width, texture.height)) { pixelsPerUnit = ppu };
-                Sprites.ApplyMeta(sprite, entry, asset.RelativeFile);
-                atlas.sprites.Add(name, sprite);
-            }
+            atlas.Release();
+            if (e is InvalidDataException) throw;
+            throw new InvalidDataException(e is JsonException ? e.Message : asset.RelativeFile + ": " + e.Message, e);
         }
         atlas.IndexVariants();
         return atlas;
+    }
+
+    private void Read(Asset asset)
+    {
+        var file = asset.RelativeFile;
+        var root = JsonText.ParseObject(File.ReadAllText(asset.FullPath), file);
+        float ppu = Sprites.DefaultPixelsPerUnit;
+        if (root.TryGetValue("pixelsPerUnit", out var rootPpu))
+        {
+            try { ppu = Sprites.Num(rootPpu, "pixelsPerUnit"); }
+            catch (InvalidDataException e) { throw new InvalidDataException(file + ": " + e.Message, e); }
+        }
+        var pageTextures = new List<Texture?>();
+        if (root.TryGetValue("pages", out var pageList))
+        {
+            if (pageList is not JArray list) throw new InvalidDataException($"{file}: \"pages\" is {Sprites.Kind(pageList)}, not an array of image paths");
+            foreach (var page in list)
+            {
+                if (page.Type != JTokenType.String) throw new InvalidDataException($"{file}: \"pages\" holds {Sprites.Kind(page)}, not an image path");
+                var t = Textures.Acquire((string?)page);
+                if (t == null) Log.Warning($"[SpriteAtlas] {file}: no page image \"{page}\"; its sprites are left out");
+                else pages.Add(t);
+                pageTextures.Add(t);
+            }
+        }
+        if (root.TryGetValue("sprites", out var spriteTable))
+        {
+            if (spriteTable is not JObject entries) throw new InvalidDataException($"{file}: \"sprites\" is {Sprites.Kind(spriteTable)}, not an object");
+            foreach (var (name, value) in entries)
+            {
+                if (value is not JObject entry) throw new InvalidDataException($"{file}: sprite \"{name}\" is not an object");
+                var page = 0;
+                if (entry.TryGetValue("page", out var pageValue))
+                {
+                    // Whole numbers round half to even; a page beyond the list is refused below.
+                    var n = pageValue.Type is JTokenType.Integer or JTokenType.Float ? Math.Round((double)pageValue, MidpointRounding.ToEven) : double.NaN;
+                    if (double.IsNaN(n)) throw new InvalidDataException($"{file}: sprite \"{name}\": \"page\" is {Sprites.Kind(pageValue)}, not a whole number");
+                    page = n >= 0 && n < pageTextures.Count ? (int)n : -1;
+                    if (page < 0) throw new InvalidDataException($"{file}: sprite \"{name}\": no page {pageValue.ToString(Formatting.None)}");
+                }
+                else if (pageTextures.Count == 0) throw new InvalidDataException($"{file}: sprite \"{name}\": no page 0");
+                var texture = pageTextures[page];
+                if (texture == null) continue;
+                var sprite = new Sprite(name, texture, new Rect(0, 0, texture.width, texture.height)) { pixelsPerUnit = ppu };
+                Sprites.ApplyMeta(sprite, entry, file);
+                sprites.Add(name, sprite);
+            }
+        }
     }
 
     private void IndexVariants()

@@ -1,3 +1,4 @@
+using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
 namespace Engine;
@@ -22,7 +23,7 @@ public static class Sprites
 
     /// <summary>
     /// A new sprite of a packaged image, holding one user of its texture until <see cref="Release"/>; null when the
-    /// store has no image of that path or it cannot be decoded.
+    /// store has no image of that path, it cannot be decoded, or its sidecar does not read (logged with the file).
     /// </summary>
     public static Sprite? Load(string? path)
     {
@@ -32,8 +33,20 @@ public static class Sprites
         if (texture == null) return null;
         var sprite = new Sprite(asset.Name, texture, new Rect(0, 0, texture.width, texture.height)) { holdsTexture = true };
         var sidecar = Assets.Find(asset.Path, AssetKind.Text);
-        if (sidecar != null) ApplyMeta(sprite, JsonText.ParseObject(File.ReadAllText(sidecar.FullPath)), sidecar.RelativeFile);
-        return sprite;
+        if (sidecar == null) return sprite;
+        try
+        {
+            ApplyMeta(sprite, JsonText.ParseObject(File.ReadAllText(sidecar.FullPath), sidecar.RelativeFile), sidecar.RelativeFile);
+            return sprite;
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            // The message names the file already, except for a failure to read it at all.
+            var message = e is IOException or UnauthorizedAccessException ? sidecar.RelativeFile + ": " + e.Message : e.Message;
+            Log.Error("[Sprites] The sprite \"" + asset.Path + "\" is left out: " + message);
+            Release(sprite);
+            return null;
+        }
     }
 
     /// <summary>Gives back the sprite's use of its texture; the texture is unloaded when no one else uses it. Atlas sprites are released with their atlas.</summary>
@@ -49,21 +62,25 @@ public static class Sprites
     {
         try
         {
-            if (meta["rect"] is JArray r)
+            if (meta.TryGetValue("rect", out var rect))
             {
-                float x = Num(r, 0), y = Num(r, 1), w = Num(r, 2), h = Num(r, 3);
-                x = Math.Clamp(x, 0, sprite.texture.width);
-                y = Math.Clamp(y, 0, sprite.texture.height);
-                sprite.rect = new Rect(x, y, Math.Clamp(w, 0, sprite.texture.width - x), Math.Clamp(h, 0, sprite.texture.height - y));
+                var r = Numbers(rect, "rect", 4);
+                float x = Math.Clamp(r[0], 0, sprite.texture.width), y = Math.Clamp(r[1], 0, sprite.texture.height);
+                sprite.rect = new Rect(x, y, Math.Clamp(r[2], 0, sprite.texture.width - x), Math.Clamp(r[3], 0, sprite.texture.height - y));
             }
-            if (meta["pivot"] is JArray p) sprite.pivot = new Vec2(Num(p, 0), Num(p, 1));
-            if (meta["pixelsPerUnit"] is JToken ppu)
+            if (meta.TryGetValue("pivot", out var pivot))
             {
-                float v = ppu.Value<float>();
+                var p = Numbers(pivot, "pivot", 2);
+                sprite.pivot = new Vec2(p[0], p[1]);
+            }
+            if (meta.TryGetValue("pixelsPerUnit", out var ppu))
+            {
+                float v = Num(ppu, "pixelsPerUnit");
                 sprite.pixelsPerUnit = v > 0 ? v : DefaultPixelsPerUnit;
             }
-            if (meta["border"] is JObject b)
+            if (meta.TryGetValue("border", out var border))
             {
+                if (border is not JObject b) throw new InvalidDataException("\"border\" is " + Kind(border) + ", not an object");
                 sprite.borderLeft = Side(b, "left");
                 sprite.borderBottom = Side(b, "bottom");
                 sprite.borderRight = Side(b, "right");
@@ -73,14 +90,41 @@ public static class Sprites
                     throw new InvalidDataException("the 9-slice borders are larger than the sprite");
             }
         }
-        catch (Exception e) when (e is FormatException or InvalidCastException or ArgumentException or IndexOutOfRangeException or InvalidDataException)
+        catch (InvalidDataException e)
         {
             throw new InvalidDataException($"{source}: sprite \"{sprite.name}\": {e.Message}", e);
         }
     }
 
-    private static float Num(JArray a, int i) =>
-        i < a.Count ? a[i].Value<float>() : throw new FormatException($"expected {i + 1} numbers, found {a.Count}");
+    // The first count numbers of an array (more are passed over, as they always were).
+    private static float[] Numbers(JToken value, string what, int count)
+    {
+        if (value is not JArray a) throw new InvalidDataException($"\"{what}\" is {Kind(value)}, not an array of {count} numbers");
+        if (a.Count < count) throw new InvalidDataException($"\"{what}\": expected {count} numbers, found {a.Count}");
+        var numbers = new float[count];
+        for (var i = 0; i < count; i++) numbers[i] = Num(a[i], what);
+        return numbers;
+    }
 
-    private static float Side(JObject b, string side) => b[side] is JToken t ? Math.Max(0, t.Value<float>()) : 0;
+    /// <summary>A finite number that fits a float; anything else is refused naming the member.</summary>
+    internal static float Num(JToken value, string what)
+    {
+        if (value.Type is not (JTokenType.Integer or JTokenType.Float)) throw new InvalidDataException($"\"{what}\" holds {Kind(value)}, not a number");
+        var f = (float)(double)value;
+        if (!float.IsFinite(f)) throw new InvalidDataException($"\"{what}\" holds {value.ToString(Formatting.None)}, beyond the range of a sprite's numbers");
+        return f;
+    }
+
+    private static float Side(JObject b, string side) => b.TryGetValue(side, out var t) ? Math.Max(0, Num(t, "border." + side)) : 0;
+
+    internal static string Kind(JToken v) => v.Type switch
+    {
+        JTokenType.String => "the text \"" + (string?)v + "\"",
+        JTokenType.Integer or JTokenType.Float => "the number " + v.ToString(Formatting.None),
+        JTokenType.Boolean => v.ToString(Formatting.None),
+        JTokenType.Null => "null",
+        JTokenType.Array => "an array",
+        JTokenType.Object => "an object",
+        _ => v.Type.ToString(),
+    };
 }

@@ -7,10 +7,15 @@ namespace Engine;
 /// <summary>
 /// The one way the game reads and writes JSON text: objects keep their member order, a member name may occur only
 /// once per object, numbers are read and written in the invariant culture, dates stay texts, and indented output
-/// uses two spaces with whole doubles written as "3.0".
+/// uses two spaces with whole doubles written as "3.0". Every text passes the strict check first (<see cref="JsonCheck"/>):
+/// what is not plain JSON, a number that does not fit, or nesting beyond <see cref="MaxDepth"/> is refused with the
+/// line and position, before anything is built.
 /// </summary>
 public static class JsonText
 {
+    /// <summary>The deepest nesting of objects and arrays a text may have.</summary>
+    public const int MaxDepth = 128;
+
     private static readonly JsonLoadSettings LoadSettings = new()
     {
         DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error,
@@ -24,12 +29,45 @@ public static class JsonText
         Culture = CultureInfo.InvariantCulture,
         DateParseHandling = DateParseHandling.None,
         FloatParseHandling = FloatParseHandling.Double,
-        MaxDepth = 128,
+        MaxDepth = MaxDepth,
     };
+
+    /// <summary>
+    /// Parses one JSON document; throws <see cref="JsonReaderException"/> on bad text or a repeated member name. With a
+    /// <paramref name="source"/>, the message begins with it (the file the text came from).
+    /// </summary>
+    public static JToken Parse(string text, string? source = null)
+    {
+        try
+        {
+            return Parse(text);
+        }
+        catch (JsonReaderException e) when (source != null)
+        {
+            throw Named(source, e);
+        }
+    }
+
+    /// <summary>Parses a document whose root must be an object; the message of a failure begins with <paramref name="source"/>.</summary>
+    public static JObject ParseObject(string text, string? source)
+    {
+        try
+        {
+            return ParseObject(text);
+        }
+        catch (JsonReaderException e) when (source != null)
+        {
+            throw Named(source, e);
+        }
+    }
+
+    private static JsonReaderException Named(string source, JsonReaderException e) =>
+        new(source + ": " + e.Message, e.Path ?? "", e.LineNumber, e.LinePosition, e);
 
     /// <summary>Parses one JSON document; throws <see cref="JsonReaderException"/> on bad text or a repeated member name.</summary>
     public static JToken Parse(string text)
     {
+        JsonCheck.Check(text, MaxDepth);
         using var reader = Reader(new StringReader(text));
         var token = JToken.ReadFrom(reader, LoadSettings);
         while (reader.Read())
@@ -52,6 +90,7 @@ public static class JsonText
     /// </summary>
     public static List<KeyValuePair<string, JToken>> ReadMembers(string text, JsonNames? names = null)
     {
+        JsonCheck.Check(text, MaxDepth);
         var members = new List<KeyValuePair<string, JToken>>();
         if (TryReadMembers(text, names, members)) return members;
         // Anything the direct reading does not take gets the document reader's own answer: its exception, or a

@@ -57,18 +57,21 @@ public static class UserData
     public static void WriteText(string name, string text) => WriteBytes(name, new UTF8Encoding(false).GetBytes(text));
 
     /// <summary>
-    /// Writes "<name>.tmp", flushes it to the disk, then moves it over the target. A failure removes the temporary
-    /// file, leaves the old target as it was and is passed on to the caller.
+    /// Writes a temporary file of its own ("<name>.<process>-<random>.tmp", never shared with another write or
+    /// another process), flushes it to the disk, then moves it over the target. A failure removes the temporary file,
+    /// leaves the old target as it was and is passed on to the caller.
     /// </summary>
     public static void WriteBytes(string name, ReadOnlySpan<byte> bytes)
     {
         var target = PathOf(name);
-        var temp = target + TempSuffix;
+        var temp = TempPathOf(target);
+        var created = false;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                created = true;
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
@@ -76,7 +79,8 @@ public static class UserData
         }
         catch
         {
-            TryDelete(temp);
+            // Only a file this write made is removed.
+            if (created) TryDelete(temp);
             throw;
         }
     }
@@ -104,6 +108,10 @@ public static class UserData
         list.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
         return list;
     }
+
+    private static string TempPathOf(string target) =>
+        target + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" +
+        Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(4)) + TempSuffix;
 
     private static void TryDelete(string path)
     {

@@ -20,6 +20,9 @@ public partial class Manager
     /// <summary>A copy of the merged data for mods to patch; mods are off, so it stays empty.</summary>
     public static JObject defaultObjData = new();
 
+    /// <summary>The most links a chain of patterns may have (an entry, its pattern, that pattern's pattern…).</summary>
+    public const int PatternChainLimit = 64;
+
     // Copies need not carry the reader's line numbers.
     private static readonly JsonCloneSettings CopyWithoutAnnotations = new() { CopyAnnotations = false };
 
@@ -207,6 +210,14 @@ public partial class Manager
         if (patterns is not JArray list)
             throw new GameDataException(SourceOf(className), className, "\"patterns\" is not an array of entry names");
 
+        if (chain.Count >= PatternChainLimit)
+        {
+            // Data from outside may chain patterns without end; the merge goes one level deeper per link.
+            var shown = chain.Count > 6 ? string.Join(" -> ", chain.Take(3)) + " -> … -> " + string.Join(" -> ", chain.TakeLast(2)) : string.Join(" -> ", chain);
+            var problem = "the chain of patterns is longer than " + PatternChainLimit + " links: " + shown + " -> " + className;
+            if (log) Log.Error("[LoadAllFromResources] " + chain[0] + ": " + problem);
+            throw new GameDataException(SourceOf(chain[0]), chain[0], problem);
+        }
         chain.Add(className);
         foreach (var element in list)
         {

@@ -14,7 +14,11 @@ public static partial class Map
     /// Reveals one tile: its fog fades away, its base objects are created in order and its layers fade in. False
     /// when it was revealed already.
     /// </summary>
-    public static bool Explore(Entity tileId, bool anim = false)
+    public static bool Explore(Entity tileId, bool anim = false) => Explore(tileId, anim, lookForTheLast: true);
+
+    // lookForTheLast: whether to see if no tile is left to reveal (a walk over every tile). Revealing many tiles at
+    // once looks only after the last of them, so that the cost stays in proportion to the tiles.
+    private static bool Explore(Entity tileId, bool anim, bool lookForTheLast)
     {
         if (tileId.Get<Hex>() is not { } hex || hex.explored) return false;
         foreach (var fog in new[] { "Fog_war", "Under_for_war" })
@@ -28,7 +32,7 @@ public static partial class Map
         foreach (var layer in allTilemaps)
             if (layer != FogTilemap && layer != FogUnderTilemap && layer.HasTile(cell))
                 Fade(layer, cell, DrawFadeTurns, fadeOut: false);
-        if (!AnyUnexplored()) Systems.UnlockAchive(ExploreAllAchievement);
+        if (lookForTheLast && !AnyUnexplored()) Systems.UnlockAchive(ExploreAllAchievement);
         return true;
     }
 

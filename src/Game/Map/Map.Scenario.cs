@@ -71,9 +71,11 @@ public static partial class Map
 
         gd.started = true;
         GenereFogs();
+        var revealed = false;
         foreach (var element in tiles)
             if (!Flag(element, "fog"))
-                Explore(FindHex((int)element["x"]!, (int)element["y"]!), false);
+                revealed |= Explore(FindHex((int)element["x"]!, (int)element["y"]!), false, lookForTheLast: false);
+        if (revealed && !AnyUnexplored()) Systems.UnlockAchive(ExploreAllAchievement);
         LateInitMap(map);
 
         Ux.SetCameraMapCenter();

@@ -165,4 +165,15 @@ public class ScenarioMapTests : GameTestBase
         Assert.False(Map.InitScenario("../data/a", out var failure));
         Assert.Equal("The scenario file scenarios/../data/a cannot be used: the file does not exist", failure);
     }
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void Revealing_the_scenario_looks_once_whether_every_tile_is_revealed(bool oneTileInFog, int exploredAllLines)
+    {
+        var ok = Build("{ 'tiles': [" + Rectangle(0, 0, 5, 5, (x, y) => (x, y) == (0, 0) ? ", 'start': true" : (x, y) == (5, 5) && oneTileInFog ? ", 'fog': true" : "") +
+                       "], 'region': { 'biome': 'Biome_grassland' } }", out var failure);
+        Assert.True(ok, failure);
+        Assert.Equal(oneTileInFog ? 35 : 36, Components<Hex>.All().Count(t => t.Item2.explored));
+        Assert.Equal(exploredAllLines, Log.Lines.Count(l => l.Text == Systems.NoAchievements));
+    }
 }
