@@ -47,7 +47,7 @@ public class ScenarioMapBench
     [Benchmark]
     public bool BuildScenarioMap()
     {
-        GameState.ResetAll();
+        Statics.ResetToFreshProcess();
         var game = EntityManager.CreateEmpty("Game");
         Manager.game = game;
         Manager.gameData = game.Set(new GameData());

@@ -66,7 +66,9 @@ public sealed class InputFuzzTests : GameTestBase
         var (loaded, refused) = (0, 0);
         ForEachVariant("data", JsonMutator.Variants(300), 1501, (file, storePath, text) =>
         {
-            GameState.ResetAll();
+            Statics.ResetToFreshProcess();
+            Log.ToConsole = false;
+            Assets.Init(store);
             try
             {
                 Manager.LoadAllFromResources();
@@ -111,7 +113,9 @@ public sealed class InputFuzzTests : GameTestBase
         ForEachVariant("scenarios", JsonMutator.Variants(200), 1503, (file, storePath, text) =>
         {
             // A fresh game for every variant.
-            GameState.ResetAll();
+            Statics.ResetToFreshProcess();
+            Log.ToConsole = false;
+            Assets.Init(store);
             Manager.LoadAllFromResources();
             var game = EntityManager.CreateEmpty("Game");
             Manager.game = game;

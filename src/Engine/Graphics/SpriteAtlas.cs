@@ -23,7 +23,7 @@ public sealed class SpriteAtlas
     /// <summary>Where the map's tile atlas is packaged.</summary>
     public const string TilesPath = "Tiles/atlas";
 
-    private static readonly IReadOnlyList<string> NoVariants = Array.Empty<string>();
+    private static readonly IReadOnlyList<string> noVariants = Array.Empty<string>();
 
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<string>> variants = new(StringComparer.Ordinal);
@@ -128,7 +128,7 @@ public sealed class SpriteAtlas
 
     /// <summary>The names of the numbered variants of a base name ("hexPlains" gives "hexPlains00", "hexPlains01" …) in ascending number; empty when there are none.</summary>
     public IReadOnlyList<string> GetVariants(string? baseName) =>
-        baseName != null && !IsReleased && variants.TryGetValue(baseName, out var list) ? list : NoVariants;
+        baseName != null && !IsReleased && variants.TryGetValue(baseName, out var list) ? list : noVariants;
 
     /// <summary>Gives back the page textures; the atlas and its sprites answer nothing afterwards.</summary>
     public void Release()

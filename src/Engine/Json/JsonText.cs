@@ -16,7 +16,7 @@ public static class JsonText
     /// <summary>The deepest nesting of objects and arrays a text may have.</summary>
     public const int MaxDepth = 128;
 
-    private static readonly JsonLoadSettings LoadSettings = new()
+    private static readonly JsonLoadSettings loadSettings = new()
     {
         DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error,
         CommentHandling = CommentHandling.Ignore,
@@ -69,7 +69,7 @@ public static class JsonText
     {
         JsonCheck.Check(text, MaxDepth);
         using var reader = Reader(new StringReader(text));
-        var token = JToken.ReadFrom(reader, LoadSettings);
+        var token = JToken.ReadFrom(reader, loadSettings);
         while (reader.Read())
         {
             if (reader.TokenType != JsonToken.Comment)

@@ -24,7 +24,7 @@ public partial class Manager
     public const int PatternChainLimit = 64;
 
     // Copies need not carry the reader's line numbers.
-    private static readonly JsonCloneSettings CopyWithoutAnnotations = new() { CopyAnnotations = false };
+    private static readonly JsonCloneSettings copyWithoutAnnotations = new() { CopyAnnotations = false };
 
     // The document each entry was last read from, so that a failure can say which file to fix.
     private static readonly Dictionary<string, string> entrySource = new(StringComparer.Ordinal);
@@ -306,7 +306,7 @@ public partial class Manager
     {
         JObject obj => CopyObject(obj),
         JArray array => CopyArray(array),
-        _ => token.DeepClone(CopyWithoutAnnotations),
+        _ => token.DeepClone(copyWithoutAnnotations),
     };
 
     private static JObject CopyObject(JObject source)

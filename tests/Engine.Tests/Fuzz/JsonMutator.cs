@@ -16,20 +16,20 @@ public static class JsonMutator
         return int.TryParse(asked, out var n) && n > 0 ? n : usual;
     }
 
-    private static readonly string[] Numbers =
+    private static readonly string[] numbers =
     {
         "0", "-1", "1", "2", "0.5", "2.5", "-0", "1e9", "2147483647", "2147483648", "-2147483649", "9223372036854775807",
         "9223372036854775808", "-9223372036854775809", "123456789012345678901234567890", "1e308", "1e400", "-1e400", "1e-400",
         "NaN", "Infinity", "-Infinity", "0x10", "012", "1.", ".5", "+1", "3.4e38", "3.5e38",
     };
 
-    private static readonly string[] Values =
+    private static readonly string[] values =
     {
         "null", "true", "false", "\"\"", "\"x\"", "{}", "[]", "[1]", "{\"a\": 1}", "0", "-5", "1e400", "\"\\uD800\"", "'x'",
         "\"Gold\"", "\"Water\"", "[\"Gold\"]", "[null]", "undefined",
     };
 
-    private static readonly string[] Pieces =
+    private static readonly string[] pieces =
     {
         "{", "}", "[", "]", ",", ":", "\"", "'", "\\", "\\u", "\\uDC00", "\u0001", "\t", "\n", "/*", "//", "\u00e9", "\U0001F600",
         ",}", ",]", "a:", "\"a\":", "\"name\": 1,", new string('[', 300), new string('{', 40), "\uFEFF",
@@ -48,7 +48,7 @@ public static class JsonMutator
                     s = s.Remove(at, Math.Min(1 + rng.Next(8), s.Length - at));
                     break;
                 case 1: // insert a piece of syntax
-                    s = s.Insert(at, Pick(rng, Pieces));
+                    s = s.Insert(at, Pick(rng, pieces));
                     break;
                 case 2: // copy a stretch elsewhere
                 {
@@ -63,10 +63,10 @@ public static class JsonMutator
                     s = s.Insert(at, new string('[', 10_000) + new string(']', 10_000));
                     break;
                 case 5: case 6: // another number where one stands
-                    s = ReplaceNear(s, at, IsNumberChar, Pick(rng, Numbers));
+                    s = ReplaceNear(s, at, IsNumberChar, Pick(rng, numbers));
                     break;
                 case 7: // another value where a value stands
-                    s = ReplaceValueNear(s, at, Pick(rng, Values));
+                    s = ReplaceValueNear(s, at, Pick(rng, values));
                     break;
                 case 8: // one quoted text where another stands (names of entries, patterns, keys)
                 {
