@@ -57,6 +57,50 @@ public class ActionSpineTests : RulesTestBase
         Assert.Equal(5, PredsSystem.WorkInc(new Pred { skill = "Crafting", progress = 60 }));
     }
 
+    // --- The tables ---
+
+    private static readonly string[] WorldEffects =
+        { "Move", "Rest", "Escape", "Stop", "Bribing", "Use", "Drink", "Goto", "Pass_test", "Pass_study", "Skill_upgrade", "Join", "Disband", "Decline", "Learning", "Get_exp", "Restore_hp" };
+
+    private static readonly string[] AllEffects =
+    {
+        "Crafting", "Building", "Deleting", "Upgrade_item", "Upgrade_cast", "Upgrade_mob", "Upgrade_build", "Upgrade_center", "Upgrade_blue",
+        "Cast", "Buying_off", "Closing_ritual", "Balanced_stance", "Attack_stance", "Defensive_stance", "Training", "Side_work", "Recruiting", "Cohesion", "Form_human", "Form_bear",
+        "Clearing", "Eradication", "Scavenge", "Gathering_pred", "Gathering_remains", "Raise_undead", "Turning_undead", "Forest_befriending", "Capturing",
+        "Move", "Rest", "Escape", "Stop", "Bribing", "Use", "Drink", "Goto", "Pass_test", "Pass_study", "Skill_upgrade", "Buying", "Selling", "Item_move", "Join", "Disband", "Decline", "Learning", "Get_exp", "Restore_hp", "Wound_event",
+        "MM_select_play", "MM_settings", "MM_select_root", "MM_create_game", "Select_mode", "MM_select_class", "Select_class", "MM_start_game", "Open_credits", "Change_window_mode", "Change_fps_mode", "Open_langs", "MM_workshop", "MM_mods_folder", "MM_publish", "Open_connect", "Change_lang", "Exit",
+        "MM_saves", "MM_saves_back", "Saves_pred", "Game_save", "Save_select", "MM_saves_delete", "MM_saves_load", "MM_continue_game", "Game_continue", "Game_save_quick", "Game_load_quick", "Game_load", "Game_delete", "Game_restart", "Game_exit",
+    };
+
+    private static readonly string[] NoCheck =
+    {
+        "Crafting", "Wound_event", "MM_select_play", "MM_settings", "MM_select_root", "MM_create_game", "Select_mode", "MM_select_class", "Select_class", "MM_start_game", "Open_credits",
+        "Change_window_mode", "Change_fps_mode", "Open_langs", "MM_workshop", "MM_mods_folder", "MM_publish", "Open_connect", "Change_lang", "Exit",
+        "MM_saves", "MM_saves_back", "Save_select", "MM_saves_delete", "MM_saves_load", "MM_continue_game",
+    };
+
+    [Fact]
+    public void The_tables_hold_the_world_actions_and_only_keys_of_the_subsystem()
+    {
+        var checks = AllEffects.Except(NoCheck).Concat(new[] { "Crafting_pred", "Cancel_trade", "Confirm_trade" }).ToList();
+        Assert.Equal((84, 61), (AllEffects.Distinct().Count(), checks.Distinct().Count()));
+        Assert.Empty(PredsSystem.predActions.Keys.Except(AllEffects));
+        Assert.Empty(PredsSystem.predChecks.Keys.Except(checks));
+        Assert.Empty(WorldEffects.Append("Wound_event").Except(PredsSystem.predActions.Keys));
+        Assert.Empty(WorldEffects.Except(PredsSystem.predChecks.Keys));
+        Assert.False(PredsSystem.predChecks.ContainsKey("Wound_event"));
+    }
+
+    [Fact]
+    public void A_reset_gives_back_the_tables_a_test_changed()
+    {
+        PredsSystem.predActions["Move"] = (_, _) => { };
+        PredsSystem.predActions.Remove("Rest");
+        PredsSystem.Reset();
+        Assert.Equal(PredsSystem.Exec_Rest, PredsSystem.predActions["Rest"]);
+        Assert.Equal(PredsSystem.Exec_Move, PredsSystem.predActions["Move"]);
+    }
+
     // --- Dispatch ---
 
     [Fact]
