@@ -52,8 +52,12 @@ public sealed partial class DataLint
             if (Obj(n) is not { } o) continue;
             if (!Flag(o, "Pred", "longPred")) yield return V(n, "a long action has \"Pred\".\"longPred\": true");
             if (Num(o, "Total", "now") != 0 || Num(o, "Total", "max") != 100) yield return V(n, "a long action has \"Total\" {\"now\": 0, \"max\": 100}");
-            if (Str(o, "Pred", "skill") is { } skill && Obj(skill) is { } s && (Num(s, "Level", "now") ?? 0) < 1)
-                yield return V(n, "its skill \"" + skill + "\" starts below level 1, so the action never finishes");
+            if (Str(o, "Pred", "skill") is { } skill)
+            {
+                if (!ChildList("Skills").Contains(skill)) yield return V(n, "its skill \"" + skill + "\" is no skill of \"Skills\"");
+                else if (Obj(skill) is { } s && (Num(s, "Level", "now") ?? 0) < 1)
+                    yield return V(n, "its skill \"" + skill + "\" starts below level 1, so the action never finishes");
+            }
         }
         if (Obj("Move") is { } move)
         {
@@ -63,6 +67,34 @@ public sealed partial class DataLint
         if (Obj("Gathering_pred") is { } gather && !Flag(gather, "Pred", "repeat")) yield return V("Gathering_pred", "\"Gathering_pred\" repeats");
         foreach (var n in new[] { "Move", "Rest", "Escape", "Stop" })
             if (Obj(n) is { } o && Flag(o, "Pred", "local")) yield return V(n, "\"" + n + "\" is not local");
+    }
+
+    /// <summary>The required work of each long action, where the data gives it (the code tables give the rest); "upProgress" 0 hides an upgrade.</summary>
+    private static readonly (string Section, string Key)[] RequiredWork =
+    {
+        ("Blueprint", "craftProgress"), ("TileAsset", "delProgress"), ("Dungeon", "clearingProgress"), ("Mob", "eradicationProgress"),
+        ("Ruins", "clearingProgress"), ("Gatherable", "gatherProgress"), ("Graveyard", "gatherProgress"), ("Remains", "raisProgress"),
+        ("Mob", "turningUndeadProgress"), ("AlliedForest", "allyProgress"), ("Center", "captureProgress"),
+    };
+
+    [Rule("required work")]
+    private IEnumerable<string> RequiredWorkRules()
+    {
+        foreach (var (name, o) in Objects())
+            foreach (var (section, key) in RequiredWork)
+                if (Num(o, section, key) is { } work && !(work > 0))
+                    yield return V(name, "\"" + section + "\".\"" + key + "\" is the required work of a long action and must be above 0");
+    }
+
+    [Rule("offered actions")]
+    private IEnumerable<string> OfferedActions()
+    {
+        // Every offered name is a check key (the names of the action entities), or a spell, which is checked under "Cast".
+        var checkKeys = LongActions.Concat(ShortActions).Concat(Stances).ToHashSet(StringComparer.Ordinal);
+        foreach (var (name, o) in Objects())
+            foreach (var listed in Names(Sec(o, "Preds")?["list"]))
+                if (!checkKeys.Contains(listed) && !(Obj(listed)?.ContainsKey("Cast") ?? false))
+                    yield return V(name, "offers \"" + listed + "\", which has no availability check (a check key of Part 3.101 or a spell)");
     }
 
     [Rule("stances")]

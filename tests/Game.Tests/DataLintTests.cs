@@ -88,4 +88,23 @@ public class DataLintTests : GameTestBase
         Assert.Contains("data: Druid: the class does not exist", all);
         Assert.Contains("data: Sandbox: the mode does not exist", all);
     }
+
+    [Fact]
+    public void Offered_actions_without_a_check_long_actions_without_a_skill_and_work_of_0_are_reported()
+    {
+        using var fx = new DataFixture();
+        fx.Write("data/a.json", @"{
+              'Thing': { 'Preds': { 'list': ['Foo', 'Firebolt', 'Drink'] } },
+              'Firebolt': { 'Cast': {} },
+              'Move': { 'Pred': { 'action': 'Move', 'longPred': true, 'skill': 'Walking' }, 'Total': { 'now': 0, 'max': 100 },
+                        'Button': { 'panel': 'predsPanel', 'cantBeSelect': true }, 'Tooltip': { 'text': 'Move' } },
+              'Pit': { 'Dungeon': { 'clearingProgress': 0 } } }")
+          .Write("text/enUS.json", "{}");
+        var lint = LintOf(fx);
+        var all = lint.Rules.SelectMany(r => r.Value()).ToList();
+        Assert.Contains("data/a: Thing: offers \"Foo\", which has no availability check (a check key of Part 3.101 or a spell)", all);
+        Assert.DoesNotContain(all, v => v.Contains("offers \"Firebolt\"") || v.Contains("offers \"Drink\""));
+        Assert.Contains("data/a: Move: its skill \"Walking\" is no skill of \"Skills\"", all);
+        Assert.Contains("data/a: Pit: \"Dungeon\".\"clearingProgress\" is the required work of a long action and must be above 0", all);
+    }
 }

@@ -72,6 +72,9 @@ public static class AudioManager
     /// <summary>Pauses the running action's process sounds; there are none yet.</summary>
     public static void PauseProcess() { }
 
+    /// <summary>Stops the running action's process sounds; there are none yet.</summary>
+    public static void StopProcess() { }
+
     private static void Loop(ref IAudioSource? source, IAudioClip clip, float volume)
     {
         source ??= Audio.Device.CreateSource();

@@ -44,10 +44,33 @@ public partial class Manager
     /// <summary>Pans the camera to centre the tile at that zoom over the duration in seconds.</summary>
     public static void MoveCamera(Entity tile, float zoom, float speed, float yOffSet) { }
 
+    // The running turn clock and process-sound loop; none runs until the frame exists.
+    public static TaskHandle? turnTask;
+    public static TaskHandle? processSoundTask;
+
+    /// <summary>The progress bar of the active action.</summary>
+    public static Progress progressGeneral = new();
+
+    /// <summary>Starts the turn clock (<c>ExecuteEveryTurn</c>) as a timed task of the main object; none runs until the frame exists.</summary>
+    public static TaskHandle? StartTurnClock() => null;
+
+    /// <summary>Starts the process-sound loop (<c>PlayProcessSounds</c>) of the active action; none runs until the frame exists.</summary>
+    public static TaskHandle? StartProcessSounds(Entity entity) => null;
+
+    /// <summary>Fades out the route track piece at the tile over half a turn; without fades it goes at once.</summary>
+    public static void FadeReachedTile(Entity tile) => Map.ClearTrackTile(tile);
+
+    /// <summary>A battle runs while a wound process has a chance above 0.</summary>
+    public static bool IsBattle() =>
+        Systems.GetProc("Physical_wound_proc").Get<Total>() is { now: > 0 } ||
+        Systems.GetProc("Magic_wound_proc").Get<Total>() is { now: > 0 };
+
     // Part of Reset.
     private static void ResetFrameHandles()
     {
         figurine = mapCont = blackout = equipItemsPanel = predsPanel = mainMenuPanel = settings_menu = savesMenu = null;
         games_result_title = games_result_desc = game_scores_title = null;
+        turnTask = processSoundTask = null;
+        progressGeneral = new Progress();
     }
 }

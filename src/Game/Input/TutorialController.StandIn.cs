@@ -5,4 +5,7 @@ public static class TutorialController
 {
     /// <summary>Reports an event of the game (a click, a turn, a move) to the tutorial.</summary>
     public static void TutorialClickCheck(Entity entity, string source) { }
+
+    /// <summary>Whether the tutorial's current step forbids the action; nothing is forbidden outside the tutorial.</summary>
+    public static bool IsPredDisabledByTutorial(Entity pred) => false;
 }

@@ -1,0 +1,29 @@
+namespace Game;
+
+// The progress bar of the active action before the interface draws it: it keeps only its state.
+public sealed class Progress
+{
+    /// <summary>The bar is paused (a click on the running action or the turn's late pause sets it).</summary>
+    public bool pause;
+
+    /// <summary>The bar is shown for a running action.</summary>
+    public bool started;
+
+    /// <summary>The label shown on the bar.</summary>
+    public string? label;
+
+    /// <summary>Shows the bar with the label and starts its fill from now toward now + inc percent.</summary>
+    public void Play(float now, float inc, string label)
+    {
+        this.label = label;
+        pause = false;
+        started = true;
+    }
+
+    /// <summary>Stops and hides the bar.</summary>
+    public void Stop()
+    {
+        pause = false;
+        started = false;
+    }
+}
