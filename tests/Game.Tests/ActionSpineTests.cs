@@ -59,10 +59,10 @@ public class ActionSpineTests : RulesTestBase
 
     // --- The tables ---
 
-    private static readonly string[] WorldEffects =
+    private static readonly string[] worldEffects =
         { "Move", "Rest", "Escape", "Stop", "Bribing", "Use", "Drink", "Goto", "Pass_test", "Pass_study", "Skill_upgrade", "Join", "Disband", "Decline", "Learning", "Get_exp", "Restore_hp" };
 
-    private static readonly string[] AllEffects =
+    private static readonly string[] allEffects =
     {
         "Crafting", "Building", "Deleting", "Upgrade_item", "Upgrade_cast", "Upgrade_mob", "Upgrade_build", "Upgrade_center", "Upgrade_blue",
         "Cast", "Buying_off", "Closing_ritual", "Balanced_stance", "Attack_stance", "Defensive_stance", "Training", "Side_work", "Recruiting", "Cohesion", "Form_human", "Form_bear",
@@ -72,7 +72,7 @@ public class ActionSpineTests : RulesTestBase
         "MM_saves", "MM_saves_back", "Saves_pred", "Game_save", "Save_select", "MM_saves_delete", "MM_saves_load", "MM_continue_game", "Game_continue", "Game_save_quick", "Game_load_quick", "Game_load", "Game_delete", "Game_restart", "Game_exit",
     };
 
-    private static readonly string[] NoCheck =
+    private static readonly string[] noCheck =
     {
         "Crafting", "Wound_event", "MM_select_play", "MM_settings", "MM_select_root", "MM_create_game", "Select_mode", "MM_select_class", "Select_class", "MM_start_game", "Open_credits",
         "Change_window_mode", "Change_fps_mode", "Open_langs", "MM_workshop", "MM_mods_folder", "MM_publish", "Open_connect", "Change_lang", "Exit",
@@ -82,12 +82,12 @@ public class ActionSpineTests : RulesTestBase
     [Fact]
     public void The_tables_hold_the_world_actions_and_only_keys_of_the_subsystem()
     {
-        var checks = AllEffects.Except(NoCheck).Concat(new[] { "Crafting_pred", "Cancel_trade", "Confirm_trade" }).ToList();
-        Assert.Equal((84, 61), (AllEffects.Distinct().Count(), checks.Distinct().Count()));
-        Assert.Empty(PredsSystem.predActions.Keys.Except(AllEffects));
+        var checks = allEffects.Except(noCheck).Concat(new[] { "Crafting_pred", "Cancel_trade", "Confirm_trade" }).ToList();
+        Assert.Equal((84, 61), (allEffects.Distinct().Count(), checks.Distinct().Count()));
+        Assert.Empty(PredsSystem.predActions.Keys.Except(allEffects));
         Assert.Empty(PredsSystem.predChecks.Keys.Except(checks));
-        Assert.Empty(WorldEffects.Append("Wound_event").Except(PredsSystem.predActions.Keys));
-        Assert.Empty(WorldEffects.Except(PredsSystem.predChecks.Keys));
+        Assert.Empty(worldEffects.Append("Wound_event").Except(PredsSystem.predActions.Keys));
+        Assert.Empty(worldEffects.Except(PredsSystem.predChecks.Keys));
         Assert.False(PredsSystem.predChecks.ContainsKey("Wound_event"));
     }
 
@@ -438,7 +438,7 @@ public class ActionSpineTests : RulesTestBase
         Assert.Equal((95.0, 10.0), (StatNow("Health"), StatNow("Mana")));
         Assert.False(rest.Get<Pred>()!.started);
         Assert.False(Manager.gameData.activePred.IsValid);
-        // Stopping destroyed its modifiers on the stats (D39).
+        // Stopping destroyed its modifiers on the stats.
         Assert.DoesNotContain(rest.Get<Childs>()!.list, c => c.Get<Mod>() is { objType: "Stat" });
         Assert.Equal(0, Systems.GetStat("Health").Get<Total>()!.inc);
         PredsSystem.Exec_Rest(rest, "UpdatePredsButtons");

@@ -70,7 +70,7 @@ public sealed partial class DataLint
     }
 
     /// <summary>The required work of each long action, where the data gives it (the code tables give the rest); "upProgress" 0 hides an upgrade.</summary>
-    private static readonly (string Section, string Key)[] RequiredWork =
+    private static readonly (string Section, string Key)[] requiredWork =
     {
         ("Blueprint", "craftProgress"), ("TileAsset", "delProgress"), ("Dungeon", "clearingProgress"), ("Mob", "eradicationProgress"),
         ("Ruins", "clearingProgress"), ("Gatherable", "gatherProgress"), ("Graveyard", "gatherProgress"), ("Remains", "raisProgress"),
@@ -81,7 +81,7 @@ public sealed partial class DataLint
     private IEnumerable<string> RequiredWorkRules()
     {
         foreach (var (name, o) in Objects())
-            foreach (var (section, key) in RequiredWork)
+            foreach (var (section, key) in requiredWork)
                 if (Num(o, section, key) is { } work && !(work > 0))
                     yield return V(name, "\"" + section + "\".\"" + key + "\" is the required work of a long action and must be above 0");
     }
@@ -90,11 +90,11 @@ public sealed partial class DataLint
     private IEnumerable<string> OfferedActions()
     {
         // Every offered name is a check key (the names of the action entities), or a spell, which is checked under "Cast".
-        var checkKeys = LongActions.Concat(ShortActions).Concat(Stances).ToHashSet(StringComparer.Ordinal);
+        var checkKeys = longActions.Concat(shortActions).Concat(stanceActions).ToHashSet(StringComparer.Ordinal);
         foreach (var (name, o) in Objects())
             foreach (var listed in Names(Sec(o, "Preds")?["list"]))
                 if (!checkKeys.Contains(listed) && !(Obj(listed)?.ContainsKey("Cast") ?? false))
-                    yield return V(name, "offers \"" + listed + "\", which has no availability check (a check key of Part 3.101 or a spell)");
+                    yield return V(name, "offers \"" + listed + "\", which has no availability check (a check key of the actions or a spell)");
     }
 
     [Rule("stances")]

@@ -102,7 +102,7 @@ public class DataLintTests : GameTestBase
           .Write("text/enUS.json", "{}");
         var lint = LintOf(fx);
         var all = lint.Rules.SelectMany(r => r.Value()).ToList();
-        Assert.Contains("data/a: Thing: offers \"Foo\", which has no availability check (a check key of Part 3.101 or a spell)", all);
+        Assert.Contains("data/a: Thing: offers \"Foo\", which has no availability check (a check key of the actions or a spell)", all);
         Assert.DoesNotContain(all, v => v.Contains("offers \"Firebolt\"") || v.Contains("offers \"Drink\""));
         Assert.Contains("data/a: Move: its skill \"Walking\" is no skill of \"Skills\"", all);
         Assert.Contains("data/a: Pit: \"Dungeon\".\"clearingProgress\" is the required work of a long action and must be above 0", all);

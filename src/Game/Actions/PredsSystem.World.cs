@@ -2,8 +2,8 @@ using Engine;
 
 namespace Game;
 
-// Moving, resting and escaping (long actions), the stop button, the wound effect and the one-click world actions
-// (Part 3.111). The one-click effects act on "Click" only; a missing owner does nothing. The trade entries
+// Moving, resting and escaping (long actions), the stop button, the wound effect and the one-click world actions.
+// The one-click effects act on "Click" only; a missing owner does nothing. The trade entries
 // ("Buying", "Selling", "Item_move" and their checks) belong to the trade.
 public static partial class PredsSystem
 {
@@ -75,7 +75,7 @@ public static partial class PredsSystem
 
     /// <summary>
     /// The route part of "Move"'s click: the player route from the party's tile to the destination, drawn on the
-    /// track layer, with the party's own tile taken off and its next step taken (none when nothing is left, D34).
+    /// track layer, with the party's own tile taken off and its next step taken (none when nothing is left).
     /// </summary>
     public static void PlanRoute(Entity destination)
     {

@@ -19,15 +19,15 @@ public static partial class PredsSystem
     /// <summary>Action name to its effect, given the action entity and the source text.</summary>
     public static readonly Dictionary<string, Action<Entity, string>> predActions = new(StringComparer.Ordinal);
 
-    // The offered action names without a check that were logged already (D32: one warning per name per run).
-    private static readonly HashSet<string> UncheckedNames = new(StringComparer.Ordinal);
+    // The offered action names without a check that were logged already (one warning per name per run).
+    private static readonly HashSet<string> uncheckedNames = new(StringComparer.Ordinal);
 
     static PredsSystem() => Build();
 
     /// <summary>The tables as built at first use, and no name logged as unchecked yet.</summary>
     public static void Reset()
     {
-        UncheckedNames.Clear();
+        uncheckedNames.Clear();
         Build();
     }
 
@@ -42,7 +42,7 @@ public static partial class PredsSystem
 
     /// <summary>
     /// Runs the effect of an action entity for a source: the action name defaults to <see cref="Pred.action"/>;
-    /// on "Click" the action's link (from its prototype, D51) opens first and its <see cref="Pred.deselect"/>
+    /// on "Click" the action's link (from its prototype, never from a live or loaded record) opens first and its <see cref="Pred.deselect"/>
     /// target is deselected. Nothing without a <see cref="Pred"/>; an unknown or empty name does nothing.
     /// </summary>
     public static void ExecPred(Entity predId, string? action, string source)
@@ -60,8 +60,8 @@ public static partial class PredsSystem
     }
 
     /// <summary>
-    /// Runs the availability check of an offered action entity: a spell's under "Cast", any other under its name
-    /// (D32). A name without a check is logged once per run and the button is left as it is; false then.
+    /// Runs the availability check of an offered action entity: a spell's under "Cast", any other under its name.
+    /// A name without a check is logged once per run and the button is left as it is; false then.
     /// </summary>
     public static bool CheckPred(Entity predEntity)
     {
@@ -71,7 +71,7 @@ public static partial class PredsSystem
             check(predEntity);
             return true;
         }
-        if (UncheckedNames.Add(key)) Log.Warning("[PredsSystem] No availability check for the action '" + key + "'");
+        if (uncheckedNames.Add(key)) Log.Warning("[PredsSystem] No availability check for the action '" + key + "'");
         return false;
     }
 
@@ -131,7 +131,7 @@ public static partial class PredsSystem
     public static double SavedFromPercent(Total total, double required) =>
         required <= 0 ? 0 : Math.Clamp(required * Math.Clamp(total.baseNow, 0, 100) * 0.01, 0, required);
 
-    /// <summary>The per-turn increase of a long action: the skill's level per turn over the required work (0 without work, D35).</summary>
+    /// <summary>The per-turn increase of a long action: the skill's level per turn over the required work (0 without work).</summary>
     public static double WorkInc(Pred pred) =>
         pred.progress <= 0 ? 0 : (Systems.GetSkill(pred.skill).Get<Level>()?.now ?? 0) / pred.progress * 100;
 
