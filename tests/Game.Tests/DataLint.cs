@@ -310,6 +310,7 @@ public sealed partial class DataLint
         ["generator tables name what they place"] = GeneratorTables,
         ["scenario files"] = ScenarioFiles,
         ["generated worlds and scenarios place known objects and one kind of land per tile"] = GeneratedWorlds,
+        ["icons, clips and tile sprites the data and the code name are packaged"] = PackagedAssets,
     };
 
     // ---- helpers ----
