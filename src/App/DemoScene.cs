@@ -5,19 +5,19 @@ namespace App;
 
 /// <summary>
 /// The screen shown until the game's own scene exists, built in code from the packaged art: an outlined title, a
-/// sliced inventory window with a scrolling grid of twenty buttons, a settings window with a slider and a text
+/// sliced window with a scrolling grid of twenty buttons showing the game's icons (a press plays the click), a settings window with a slider and a text
 /// input, a rich-text description, a line in each of the game's languages and a few map cells under the camera.
 /// Positions are interface units from the screen's centre at the 1920 × 1080 reference size.
 /// </summary>
 internal sealed class DemoScene
 {
-    private static readonly Color Gold = Color.FromBytes(240, 204, 120);
-    private static readonly Color Pale = Color.FromBytes(236, 226, 204);
-    private static readonly Color Dim = Color.FromBytes(178, 164, 140);
-    private static readonly string[] Percent = Enumerable.Range(0, 101).Select(i => i.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
+    private static readonly Color goldColor = Color.FromBytes(240, 204, 120);
+    private static readonly Color paleColor = Color.FromBytes(236, 226, 204);
+    private static readonly Color dim = Color.FromBytes(178, 164, 140);
+    private static readonly string[] percent = Enumerable.Range(0, 101).Select(i => i.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
 
     /// <summary>"The realm awaits" in each language of the game, in the order of its language list.</summary>
-    private static readonly (string code, string line)[] Languages =
+    private static readonly (string code, string line)[] realmLines =
     {
         ("enUS", "The realm awaits."),
         ("ruRU", "Королевство ждёт."),
@@ -34,18 +34,20 @@ internal sealed class DemoScene
         ("trTR", "Krallık seni bekliyor."),
     };
 
-    /// <summary>The grid's buttons: caption and which of the three icons (craft, upgrade, raise) it shows.</summary>
-    private static readonly (string caption, int icon)[] Buttons =
+    /// <summary>The grid's buttons: caption, the game icon on its face, its kind (which tints the plate) and a price or none.</summary>
+    private static readonly (string caption, string icon, int kind, int price)[] sampleButtons =
     {
-        ("Forge", 0), ("Walls", 1), ("Pyre", 2), ("Sawmill", 0), ("Tower", 1), ("Shrine", 2), ("Smithy", 0),
-        ("Granary", 1), ("Crypt", 2), ("Tannery", 0), ("Barracks", 1), ("Barrow", 2), ("Mason", 0), ("Market", 1),
-        ("Relics", 2), ("Armoury", 0), ("Keep", 1), ("Ashes", 2), ("Kiln", 0), ("Road", 1),
+        ("Build", "act_build", 0, 0), ("Gather", "act_gather", 0, 0), ("Rest", "act_rest", 0, 0), ("March", "act_move", 0, 0),
+        ("Fire bolt", "spell_fire_bolt", 1, 40), ("Teleport", "spell_teleport", 1, 120), ("Healing", "spell_healing_light", 1, 90), ("Gold", "gold", 2, 0),
+        ("Sword", "sword", 2, 35), ("Potion", "potion_red", 2, 12), ("Armour", "armor_quilted", 2, 30), ("Wolves", "wolves", 3, 0),
+        ("Goblins", "goblins", 3, 0), ("Hellhound", "hellhound", 3, 0), ("Farm", "farm", 4, 60), ("Sawmill", "sawmill", 4, 80),
+        ("Mine", "mine", 4, 100), ("Harvest", "event_bountiful_harvest", 5, 0), ("Merchants", "event_wandering_merchants", 5, 0), ("Level up", "event_level_up", 5, 0),
     };
-    private static readonly string[] IconPaths = { "Icons/mini_craft", "Icons/mini_up", "Icons/mini_fire_green" };
-    /// <summary>The back plates are pale stone, tinted per kind of button.</summary>
-    private static readonly Color[] PlateTints =
+    /// <summary>The back plates are pale stone, tinted per kind: actions, spells, items, creatures, buildings, events.</summary>
+    private static readonly Color[] plateTints =
     {
-        Color.FromBytes(222, 178, 120), Color.FromBytes(130, 190, 210), Color.FromBytes(150, 205, 130),
+        Color.FromBytes(214, 170, 112), Color.FromBytes(168, 136, 214), Color.FromBytes(128, 168, 212),
+        Color.FromBytes(196, 96, 86), Color.FromBytes(140, 196, 120), Color.FromBytes(228, 212, 176),
     };
 
     private const string RichDescription =
@@ -82,7 +84,7 @@ internal sealed class DemoScene
 
     private void Make()
     {
-        foreach (var (_, line) in Languages) FontGlyphs.Register(line);
+        foreach (var (_, line) in realmLines) FontGlyphs.Register(line);
 
         root = SceneObject.CreateRect("gui");
         root.AddComponent<InterfaceRoot>().referenceResolution = new Vec2(1920, 1080);
@@ -94,11 +96,11 @@ internal sealed class DemoScene
         title.bold = true;
         title.outlineWidth = 0.3f;
         title.outlineColor = Color.FromBytes(48, 24, 8);
-        title.color = Gold;
+        title.color = goldColor;
         title.alignment = TextAnchor.MiddleCenter;
         title.raycastTarget = false;
-        Label("hint", gui, new Vec2(0, 392), new Vec2(1400, 36), "Wheel or drag the list to scroll it  ·  drag the slider  ·  click the name to edit it",
-            26, Dim, TextAnchor.MiddleCenter, Fonts.TooltipPath);
+        Label("hint", gui, new Vec2(0, 392), new Vec2(1400, 36), "Wheel or drag the list to scroll it  ·  press an icon to hear it  ·  drag the slider  ·  click the name to edit it",
+            26, dim, TextAnchor.MiddleCenter, Fonts.TooltipPath);
 
         MakeInventory(gui);
         MakeSettings(gui);
@@ -110,7 +112,7 @@ internal sealed class DemoScene
     /// <summary>A sliced window with a masked scroll view over a grid of buttons that grows with its children.</summary>
     private void MakeInventory(Transform gui)
     {
-        var window = Window("inventory", gui, new Vec2(-580, -80), new Vec2(680, 860), "Workshops");
+        var window = Window("inventory", gui, new Vec2(-580, -80), new Vec2(680, 860), "Icons");
         var scroll = Stretched("itemsScroll", window, 26, 30, -26, -104);
         scroll.sceneObject.AddComponent<Image>().color = Color.clear; // takes the drags between the buttons
         list = scroll.sceneObject.AddComponent<ScrollView>();
@@ -126,42 +128,79 @@ internal sealed class DemoScene
         content.sceneObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
         list.content = content;
         list.viewport = mask;
-        for (int i = 0; i < Buttons.Length; i++) GridButton(content, i);
+        for (int i = 0; i < sampleButtons.Length; i++) GridButton(content, i);
     }
 
-    /// <summary>A button as the game builds them: tinted stone plate, icon, bronze frame, caption; one marked, one selected.</summary>
+    /// <summary>
+    /// A button as the game builds them: tinted stone plate, the icon at its native size over it, bronze frame,
+    /// caption, a price with the coin number icon on goods; one marked, one selected. A press clicks.
+    /// </summary>
     private void GridButton(RectTransform content, int index)
     {
-        var (caption, icon) = Buttons[index];
+        var (caption, icon, kind, price) = sampleButtons[index];
         var cell = SceneObject.CreateRect(caption, content).transform;
         var hit = cell.sceneObject.AddComponent<Image>();
         hit.color = Color.clear;
+        cell.sceneObject.AddComponent<ClickSound>().demo = this;
         var face = new Vec2(0.5f, 1);
-        Picture("back", cell, "Gui/btn_back", face, new Vec2(0, -9), new Vec2(118, 118)).color = PlateTints[icon];
-        Picture("front", cell, IconPaths[icon], face, new Vec2(0, -24), new Vec2(88, 88));
+        Picture("back", cell, "Gui/btn_back", face, new Vec2(0, -9), new Vec2(118, 118)).color = plateTints[kind];
+        Picture("front", cell, "Icons/" + icon, face, new Vec2(0, -9), new Vec2(118, 118));
         Picture("frame", cell, "Gui/btn", face, Vec2.zero, new Vec2(136, 136));
+        if (price > 0)
+        {
+            // the price on a dark tab over the face's lower edge, with the coin number icon
+            var tab = Rect("numBack", cell, face, new Vec2(0.5f, 0.5f), new Vec2(0, -116), new Vec2(78, 30));
+            var back = tab.sceneObject.AddComponent<Image>();
+            back.color = new Color(0.09f, 0.06f, 0.04f, 0.88f);
+            back.raycastTarget = false;
+            Label("numText", tab, new Vec2(-10, 0), new Vec2(48, 30), price.ToString(CultureInfo.InvariantCulture), 26, goldColor, TextAnchor.MiddleRight, Fonts.TooltipPath);
+            Picture("numIcon", tab, "Mini/coin", new Vec2(0.5f, 0.5f), new Vec2(24, 12), new Vec2(24, 24));
+        }
         if (index == 1) Picture("mark", cell, "Gui/btn_mark", face, Vec2.zero, new Vec2(136, 136));
         if (index == 4) Picture("selecton", cell, "Gui/btn_sel", face, Vec2.zero, new Vec2(136, 136));
-        var text = Label("underText", cell, Vec2.zero, new Vec2(150, 34), caption, 27, Pale, TextAnchor.MiddleCenter);
+        var text = Label("underText", cell, Vec2.zero, new Vec2(150, 34), caption, 27, paleColor, TextAnchor.MiddleCenter);
         var rt = text.rectTransform!;
         rt.SetAnchors(new Vec2(0.5f, 0));
         rt.pivot = new Vec2(0.5f, 0);
         rt.anchoredPosition = Vec2.zero;
     }
 
+    private IAudioClip? click;
+    private IAudioSource? clickSource;
+
+    /// <summary>Plays the interface click through the audio device: loaded once, one source reused.</summary>
+    public void Click()
+    {
+        click ??= Audio.LoadPackaged("Sounds", "UI_Click");
+        if (click == null) return;
+        clickSource ??= Audio.Device.CreateSource();
+        clickSource.Stop();
+        clickSource.clip = click;
+        clickSource.volume = 1;
+        clickSource.time = 0;
+        clickSource.Play();
+    }
+
+    /// <summary>Clicks when its button is pressed; the press goes on to the list, so dragging still scrolls.</summary>
+    private sealed class ClickSound : Component, IPointerDownHandler
+    {
+        public DemoScene? demo;
+        public void OnPointerDown(PointerData data) => demo?.Click();
+    }
+
     /// <summary>A slider with a live caption and a single-line text input.</summary>
     private void MakeSettings(Transform gui)
     {
         var window = Window("settings", gui, new Vec2(40, 170), new Vec2(500, 360), "Settings");
-        Label("sliderCaption", window, new Vec2(-40, 65), new Vec2(340, 40), "Music volume", 30, Pale, TextAnchor.MiddleLeft);
-        var valueLabel = Label("sliderValue", window, new Vec2(160, 65), new Vec2(100, 40), "", 30, Gold, TextAnchor.MiddleRight);
+        Label("sliderCaption", window, new Vec2(-40, 65), new Vec2(340, 40), "Music volume", 30, paleColor, TextAnchor.MiddleLeft);
+        var valueLabel = Label("sliderValue", window, new Vec2(160, 65), new Vec2(100, 40), "", 30, goldColor, TextAnchor.MiddleRight);
         slider = MakeSlider(window, new Vec2(0, 20));
         slider.minValue = 0;
         slider.maxValue = 100;
         slider.wholeNumbers = true;
-        slider.onValueChanged.AddListener(v => valueLabel.text = Percent[(int)v]);
+        slider.onValueChanged.AddListener(v => valueLabel.text = percent[(int)v]);
         slider.value = 75;
-        Label("nameCaption", window, new Vec2(0, -45), new Vec2(420, 40), "Save name", 30, Pale, TextAnchor.MiddleLeft);
+        Label("nameCaption", window, new Vec2(0, -45), new Vec2(420, 40), "Save name", 30, paleColor, TextAnchor.MiddleLeft);
         nameInput = TextField(window, new Vec2(0, -100), "Autumn campaign");
         nameInput.selectAllOnFocus = false;
     }
@@ -208,7 +247,7 @@ internal sealed class DemoScene
         var input = rt.sceneObject.AddComponent<TextInput>();
         input.textComponent = label;
         input.text = value;
-        input.caretColor = Gold;
+        input.caretColor = goldColor;
         return input;
     }
 
@@ -221,7 +260,7 @@ internal sealed class DemoScene
         text.text = RichDescription;
         text.fontSize = 27;
         text.lineSpacing = 1.1f;
-        text.color = Pale;
+        text.color = paleColor;
         text.alignment = TextAnchor.MiddleLeft;
         text.raycastTarget = false;
     }
@@ -231,12 +270,12 @@ internal sealed class DemoScene
     {
         var window = Window("languages", gui, new Vec2(620, -80), new Vec2(600, 860), "Languages");
         const float top = 300, step = 56;
-        for (int i = 0; i < Languages.Length; i++)
+        for (int i = 0; i < realmLines.Length; i++)
         {
-            var (code, line) = Languages[i];
+            var (code, line) = realmLines[i];
             float y = top - i * step;
-            Label("code_" + code, window, new Vec2(-190, y), new Vec2(100, 44), code, 24, Gold, TextAnchor.MiddleLeft, Fonts.TooltipPath);
-            Label("line_" + code, window, new Vec2(50, y), new Vec2(400, 44), line, 30, Pale, TextAnchor.MiddleLeft);
+            Label("code_" + code, window, new Vec2(-190, y), new Vec2(100, 44), code, 24, goldColor, TextAnchor.MiddleLeft, Fonts.TooltipPath);
+            Label("line_" + code, window, new Vec2(50, y), new Vec2(400, 44), line, 30, paleColor, TextAnchor.MiddleLeft);
         }
     }
 
@@ -290,7 +329,7 @@ internal sealed class DemoScene
         image.sprite = Art("Gui/window2");
         image.type = ImageType.Sliced;
         if (title == null) return rt;
-        var header = Label("title", rt, Vec2.zero, new Vec2(size.x - 80, 56), title, 42, Gold, TextAnchor.MiddleCenter);
+        var header = Label("title", rt, Vec2.zero, new Vec2(size.x - 80, 56), title, 42, goldColor, TextAnchor.MiddleCenter);
         var h = header.rectTransform!;
         h.SetAnchors(new Vec2(0.5f, 1));
         h.anchoredPosition = new Vec2(0, -52);
