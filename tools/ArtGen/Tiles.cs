@@ -14,7 +14,7 @@ internal static class Tiles
 {
     public const int PixelsPerUnit = 128, Width = 116, Height = 132, Pad = 2, Columns = 4;
     private const float Radius = 64f * 1.012f;
-    private static readonly float Apothem = Radius * MathF.Sqrt(3) / 2;
+    private static readonly float apothem = Radius * MathF.Sqrt(3) / 2;
 
     public static IEnumerable<(string Name, SKBitmap Bitmap)> All()
     {
@@ -35,7 +35,7 @@ internal static class Tiles
     {
         float dx = MathF.Abs(x + 0.5f - Width / 2f), dy = MathF.Abs(y + 0.5f - Height / 2f);
         float m = MathF.Max(dx, 0.5f * dx + 0.8660254f * dy);
-        return Apothem - m;
+        return apothem - m;
     }
 
     private static SKPath HexPath(float inset)

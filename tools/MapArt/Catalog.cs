@@ -207,7 +207,7 @@ internal static class Catalog
     /// <summary>Places are drawn small and scaled up to fill most of the cell.</summary>
     private const float PlaceScale = 1.28f;
 
-    private static readonly SKColor Marble = Hex("#e4e0d4"), Sandstone = Hex("#d4b07a"), DarkStone = Hex("#5c5862"), Basalt = Hex("#4a4240");
+    private static readonly SKColor marble = Hex("#e4e0d4"), sandstone = Hex("#d4b07a"), darkStone = Hex("#5c5862"), basalt = Hex("#4a4240");
 
     private static IEnumerable<Tile> Places()
     {
@@ -233,7 +233,7 @@ internal static class Catalog
         foreach (var t in P("wizardTowerDarkB", 3060, (c, d) =>
         {
             Stones(c, d);
-            Tower(c, Cx + d.Range(-3, 3), Y0 + 20, 18, 46, Hex("#5a3a8a"), DarkStone, Hex("#b890ff"));
+            Tower(c, Cx + d.Range(-3, 3), Y0 + 20, 18, 46, Hex("#5a3a8a"), darkStone, Hex("#b890ff"));
         })) yield return t;
         foreach (var t in P("wizardTowerSnow", 3080, (c, d) => Tower(c, Cx + d.Range(-3, 3), Y0 + 20, 18, 46, Hex("#3a5a9a"), Hex("#a8b0c0"), Hex("#a0e0ff"), snow: true))) yield return t;
         foreach (var t in P("hexHillsWizardTower", 3100, (c, d) =>
@@ -241,7 +241,7 @@ internal static class Catalog
             Mound(c, 34, Y0 + 24, 38, 18, Hex("#7c8c46"));
             Mound(c, 84, Y0 + 28, 36, 16, Hex("#7c8c46"));
             Mound(c, Cx, Y0 + 12, 50, 26, Hex("#7c8c46"));
-            Tower(c, Cx + 2, Y0 - 6, 16, 40, Hex("#5a3a8a"), DarkStone, Hex("#b890ff"));
+            Tower(c, Cx + 2, Y0 - 6, 16, 40, Hex("#5a3a8a"), darkStone, Hex("#b890ff"));
         })) yield return t;
         foreach (var t in P("lakeSmall", 3120, (c, d) =>
         {
@@ -314,8 +314,8 @@ internal static class Catalog
         foreach (var t in P("SteppedPyramid", 3400, (c, d) => Pyramid(c, Cx, Y0 + 30, 76, 56, Hex("#a09a78"), stepped: true, vines: true))) yield return t;
         foreach (var t in P("hexDesertDunesPyramids", 3420, (c, d) =>
         {
-            Pyramid(c, Cx - 16, Y0 + 10, 46, 40, Sandstone, false);
-            Pyramid(c, Cx + 14, Y0 + 30, 52, 46, Sandstone, false);
+            Pyramid(c, Cx - 16, Y0 + 10, 46, 40, sandstone, false);
+            Pyramid(c, Cx + 14, Y0 + 30, 52, 46, sandstone, false);
         })) yield return t;
 
         void Ruin(SKCanvas c, Dice d, SKColor stone, bool snow)
@@ -332,11 +332,11 @@ internal static class Catalog
                 c.DrawOval(Cx + 18, Y0 - 3, 8, 2, s);
             }
         }
-        foreach (var t in P("hexDesertDunesRuins", 3440, (c, d) => Ruin(c, d, Sandstone, false))) yield return t;
+        foreach (var t in P("hexDesertDunesRuins", 3440, (c, d) => Ruin(c, d, sandstone, false))) yield return t;
         foreach (var t in P("hexForestBroadleafElfRuins", 3460, (c, d) =>
         {
             foreach (var p in Grove(d, 4, 0.8f, clearing: true).Where(p => p.Y < Y0)) Broadleaf(c, d, p.X, p.Y, 20, Leaf);
-            Ruin(c, d, Marble, false);
+            Ruin(c, d, marble, false);
         })) yield return t;
         foreach (var t in P("villageRuin", 3480, (c, d) =>
         {
@@ -358,7 +358,7 @@ internal static class Catalog
             }
         }
         foreach (var t in P("hexDirtCastleRuins", 3500, (c, d) => CastleRuin(c, d, Hex("#a09080"), false, false))) yield return t;
-        foreach (var t in P("coldRuin", 3520, (c, d) => CastleRuin(c, d, Basalt, false, false))) yield return t;
+        foreach (var t in P("coldRuin", 3520, (c, d) => CastleRuin(c, d, basalt, false, false))) yield return t;
         foreach (var t in P("coldRuinSnowCovered", 3540, (c, d) => CastleRuin(c, d, Hex("#8a92a0"), true, false))) yield return t;
         foreach (var t in P("hexForestCastleRuins", 3560, (c, d) => CastleRuin(c, d, Stone, false, true))) yield return t;
 
@@ -532,13 +532,13 @@ internal static class Catalog
         float x = Cx, y = Y0 + 12;
         using (var halo = new SKPaint { Color = Hex("#fff2b0").WithAlpha(160), IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 7) })
             c.DrawOval(x, y - 14, 26, 30, halo);
-        using (var step = Fill(Marble)) c.DrawOval(x, y + 2, 30, 8, step);
+        using (var step = Fill(marble)) c.DrawOval(x, y + 2, 30, 8, step);
         using (var edge = Stroke(Ink, 1f)) c.DrawOval(x, y + 2, 30, 8, edge);
-        Column(c, x - 16, y, 8, 34, Marble);
-        Column(c, x + 16, y, 8, 34, Marble);
+        Column(c, x - 16, y, 8, 34, marble);
+        Column(c, x + 16, y, 8, 34, marble);
         using var arch = new SKPath();
         arch.AddArc(new SKRect(x - 20, y - 50, x + 20, y - 20), 180, 180);
-        using (var a = Stroke(Marble, 6, SKStrokeCap.Butt)) c.DrawPath(arch, a);
+        using (var a = Stroke(marble, 6, SKStrokeCap.Butt)) c.DrawPath(arch, a);
         using (var gate = new SKPaint
         {
             IsAntialias = true,
