@@ -1,29 +1,13 @@
 using System.Buffers.Binary;
 using Engine;
+using Thornmarch.Fixtures;
 
 namespace Engine.Tests;
 
 public class AudioTests : EngineTestBase
 {
     /// <summary>A PCM WAV of the given length, 16 bits.</summary>
-    public static byte[] Wav(int rate, int channels, int frames)
-    {
-        int data = frames * channels * 2;
-        var b = new byte[44 + data];
-        "RIFF"u8.CopyTo(b);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(4), 36 + data);
-        "WAVEfmt "u8.CopyTo(b.AsSpan(8));
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(16), 16);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(20), 1);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(22), (short)channels);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(24), rate);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(28), rate * channels * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(32), (short)(channels * 2));
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(34), 16);
-        "data"u8.CopyTo(b.AsSpan(36));
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(40), data);
-        return b;
-    }
+    public static byte[] Wav(int rate, int channels, int frames) => WavFile.Silent(rate, channels, frames);
 
     /// <summary>Two Ogg pages: the Vorbis identification header and a last page whose granule is the length, <paramref name="between"/> bytes apart.</summary>
     private static byte[] Ogg(int rate, int channels, long frames, int between = 0)

@@ -1,6 +1,6 @@
-using System.Buffers.Binary;
 using Engine;
 using Game;
+using Thornmarch.Fixtures;
 
 namespace Game.Tests;
 
@@ -38,7 +38,7 @@ public abstract class GameTestBase : IDisposable
         {
             var path = Path.Combine(clipRoot, name.Contains('/') ? name : "Sounds/" + name) + ".wav";
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, SilentWav());
+            File.WriteAllBytes(path, WavFile.Silent(8000, 1, 800));
         }
         Assets.Init(clipRoot);
     }
@@ -46,24 +46,4 @@ public abstract class GameTestBase : IDisposable
     /// <summary>The names of the clips that the silent device is playing now, in the order their sources were made.</summary>
     protected static List<string> PlayingClips() =>
         ((SilentAudioDevice)Audio.Device).Sources.Where(s => s.isPlaying && s.clip is not null).Select(s => s.clip!.name).ToList();
-
-    // A tenth of a second of 16-bit mono silence.
-    private static byte[] SilentWav()
-    {
-        const int rate = 8000, frames = 800, data = frames * 2;
-        var b = new byte[44 + data];
-        "RIFF"u8.CopyTo(b);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(4), 36 + data);
-        "WAVEfmt "u8.CopyTo(b.AsSpan(8));
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(16), 16);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(20), 1);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(22), 1);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(24), rate);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(28), rate * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(32), 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(34), 16);
-        "data"u8.CopyTo(b.AsSpan(36));
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(40), data);
-        return b;
-    }
 }
