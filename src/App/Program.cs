@@ -26,7 +26,7 @@ public static class Program
                     case "--mute": options.Mute = true; break;
                     case "--view":
                         view = Next();
-                        if (view is not ("demo" or "map" or "world")) throw new ArgumentException("--view is demo, map or world");
+                        if (view is not ("demo" or "map" or "world" or "buttons")) throw new ArgumentException("--view is demo, map, world or buttons");
                         break;
                     case "--size":
                         var parts = Next().Split('x');
@@ -40,7 +40,7 @@ public static class Program
         catch (Exception e) when (e is ArgumentException or FormatException or IndexOutOfRangeException)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("Options: --frames N  --screenshot FILE.png  --data-dir FOLDER  --size WxH  --mute  --view demo|map|world");
+            Console.Error.WriteLine("Options: --frames N  --screenshot FILE.png  --data-dir FOLDER  --size WxH  --mute  --view demo|map|world|buttons");
             return 2;
         }
 

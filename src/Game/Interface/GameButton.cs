@@ -119,6 +119,7 @@ public sealed class GameButton
             normalFrontColor = buttonFrontImage.color;
         }
         buttonFrontImage!.sprite = sprite;
+        buttonFrontImage.enabled = sprite is not null;
         if (iconType == "btn370") imgFrontObject!.rectTransform!.sizeDelta = new Vec2(266, 344);
         else buttonFrontImage.SetNativeSize();
     }
@@ -212,6 +213,7 @@ public sealed class GameButton
             imgMarkObject = obj;
         }
         markImage!.sprite = sprite;
+        markImage.enabled = sprite is not null;
         markImage.SetNativeSize();
     }
 
@@ -224,6 +226,7 @@ public sealed class GameButton
             Place(imgSelectObject, BottomCentre, new Vec2(0, -15), new Vec2(1400, 396));
             saveSelection = imgSelectObject.AddComponent<Image>();
             saveSelection.sprite = sprite;
+            saveSelection.enabled = sprite is not null;
             saveSelection.type = ImageType.Sliced;
             saveSelection.raycastTarget = false;
             return;
@@ -465,6 +468,8 @@ public sealed class GameButton
         obj.transform.localScale = FlatScale;
         var image = obj.AddComponent<Image>();
         image.sprite = sprite;
+        // No picture draws nothing (an image without a sprite would fill its rectangle).
+        image.enabled = sprite is not null;
         image.raycastTarget = false;
         return image;
     }

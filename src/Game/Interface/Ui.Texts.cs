@@ -38,7 +38,8 @@ public static partial class Ui
             return text ?? "";
         }
         if (text is null) return "";
-        if (Manager.stringsData[lang] is not JObject table)
+        var table = Manager.stringsData[lang] as JObject;
+        if (table is null)
         {
             if (LoggedMissingTables.Add(lang)) Log.Info("[GetText] No text table for the language " + lang + "; the " + FallbackLanguage + " texts are shown");
             table = Manager.stringsData[FallbackLanguage] as JObject;
