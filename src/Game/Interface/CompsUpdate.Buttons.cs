@@ -40,7 +40,11 @@ public static partial class CompsUpdate
         var length = open.Length;
         if (button.numCustom is not null)
         {
-            if (length + button.numCustom.Length + Ui.htmlCloseColor.Length > text.Length) return;
+            if (length + button.numCustom.Length + Ui.htmlCloseColor.Length > text.Length)
+            {
+                SetNumText(button, open + button.numCustom + Ui.htmlCloseColor);
+                return;
+            }
             button.numCustom.AsSpan().CopyTo(text[length..]);
             length += button.numCustom.Length;
         }
@@ -54,7 +58,13 @@ public static partial class CompsUpdate
         length += Ui.htmlCloseColor.Length;
         var shown = text[..length];
         if (button.numText1 is not null && shown.SequenceEqual(button.numText1)) return;
-        button.numText1 = new string(shown);
+        SetNumText(button, new string(shown));
+    }
+
+    private static void SetNumText(Button button, string text)
+    {
+        if (button.numText1 == text) return;
+        button.numText1 = text;
         button.dirty = true;
     }
 

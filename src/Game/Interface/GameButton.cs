@@ -386,6 +386,8 @@ public sealed class GameButton
             inField.textComponent = saveUnderTextLabel;
             inField.interactable = false;
             inField.onEndEdit.AddListener(OnSaveInputEndEdit);
+            // A drag that begins on the name still scrolls the list around the card.
+            if (saveNameObject.GetComponent<InputFieldScrollForwarder>() is null) saveNameObject.AddComponent<InputFieldScrollForwarder>();
         }
         if (!SceneObject.Exists(saveButtonsContainerObject))
         {

@@ -32,6 +32,19 @@ public class GameButtonTests : WidgetTestBase
     }
 
     [Fact]
+    public void A_part_without_a_picture_draws_nothing()
+    {
+        var card = new GameButton("Card.1") { iconType = "btn370" };
+        card.SetFrontIcon(null);
+        Assert.False(card.buttonFrontImage!.enabled);
+        Assert.Equal(new Vec2(266, 344), card.imgFrontObject!.rectTransform!.sizeDelta);
+        card.SetFrontIcon(Gui("btn370"));
+        Assert.True(card.buttonFrontImage.enabled);
+        card.SetNumIcon(null);
+        Assert.False(card.numIconImg!.enabled);
+    }
+
+    [Fact]
     public void Hover_darkens_the_frame_and_a_press_shrinks_the_button_and_ends_the_hover()
     {
         var widget = new GameButton("Thing.1") { iconType = "btn", backColor = "white" };

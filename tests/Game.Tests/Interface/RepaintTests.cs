@@ -85,6 +85,8 @@ public class RepaintTests : WidgetTestBase
     public void A_new_face_kind_rebuilds_the_whole_look_and_a_hidden_face_keeps_only_its_hit_box()
     {
         var wood = Shown("Wood", Manager.inv, "itemsPanel", more: [Value(12)]);
+        // Before it has a widget an entity counts as clickable.
+        Assert.True(Ui.IsClickable(wood, hotkey: false));
         Refresh("itemsPanel", wood);
         var button = wood.Get<Button>()!;
 
