@@ -5,7 +5,7 @@ using Game;
 namespace Bench;
 
 /// <summary>
-/// The buttons of a new game's panels from the shipped data (inventory, equipment slots, stats, skills, squad,
+/// The buttons of a game's panels from the shipped data, the inventory filled with goods (inventory, equipment slots, stats, skills, squad,
 /// buildings, blueprints, spells, events and the game menu, and the objects of the party's tile), each refreshed as
 /// the interface refreshes it: its state derived, then placed and, when dirty, repainted. The first case repaints
 /// every button; the second is a refresh in which nothing changed, which is to allocate nothing.
@@ -26,6 +26,9 @@ public class ButtonRepaintBench
         Init.Core();
         Init.MainMenu();
         Init.NewGame();
+        // Mid-game: the inventory holds a few of every kind of goods it has room for.
+        foreach (var proto in PrototypeManager.AllPrototypes().Where(p => p.Has<Item>() && p.Has<Button>()).Take(40))
+            Systems.AddItem(Systems.GetName(proto), 3.7, false);
         foreach (var name in Ui.panelsDict.Keys) Ui.panelsById[name] = SceneObject.CreateRect(name);
         var list = new List<(Entity, SceneObject, int)>();
         foreach (var root in new[] { Manager.inv, Manager.slots, Manager.stats, Manager.skills, Manager.army, Manager.builds,
