@@ -20,6 +20,7 @@ internal sealed class DemoApp : IGameApp
         Log.Info($"[App] Game data: {Game.PrototypeManager.AllPrototypes().Count} prototypes, {Game.Manager.stringsData.Count} text tables");
         if (view == "map") MapView.Build(Display.width, Display.height);
         else if (view == "world") WorldView.Build(Display.width, Display.height);
+        else if (view == "buttons") ButtonsView.Build();
         else DemoScene.Build();
         Log.Info("[App] Started");
     }

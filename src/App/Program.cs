@@ -94,7 +94,7 @@ public static class Program
                 case "--mute": options.Mute = true; break;
                 case "--view":
                     view = Next();
-                    if (view is not ("demo" or "map" or "world")) throw new BadInput($"--view {Shown(view)}: the view is demo, map or world");
+                    if (view is not ("demo" or "map" or "world" or "buttons")) throw new BadInput($"--view {Shown(view)}: the view is demo, map, world or buttons");
                     break;
                 default: throw new BadInput($"Unknown option {Shown(option)}; {Usage}");
             }

@@ -6,7 +6,7 @@ namespace Window.Tests;
 
 /// <summary>
 /// Runs the real program in a window on the (virtual) screen for a few seconds, then checks that it ended well,
-/// logged no error and drew something: the demo scene, the map view and a generated world.
+/// logged no error and drew something: the demo scene, the map view, a generated world and the buttons of a new game.
 /// </summary>
 public class WindowSmokeTest
 {
@@ -78,6 +78,15 @@ public class WindowSmokeTest
         }
         Assert.True(game.ExitCode != 0, "A run whose screenshot was not written ended well:\n" + output.Result + errors.Result);
         Assert.Contains("[Host] Failed to save the screenshot to " + shot, File.ReadAllText(Path.Combine(work, "Player.log")));
+        Clean(work);
+    }
+
+    [SkippableFact]
+    public void The_buttons_view_paints_a_new_games_panels()
+    {
+        var (shot, log, work) = Run("window-buttons.png", "--view", "buttons");
+        Assert.Contains("[ButtonsView] 42 buttons painted", log);
+        Assert.True(DistinctColours(shot) >= 300, "The buttons look empty.");
         Clean(work);
     }
 

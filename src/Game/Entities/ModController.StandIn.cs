@@ -7,4 +7,10 @@ public static class ModController
 {
     /// <summary>The tile sprite of that name from the first loaded mod that has one; none while no mod is loaded.</summary>
     public static Sprite? GetModTileSprite(string? name) => null;
+
+    /// <summary>The file of a loaded mod's icon of that name; none while no mod is loaded.</summary>
+    public static string? GetModIconPath(string? fileName) => null;
+
+    /// <summary>The file of a loaded mod's interface image of that name; none while no mod is loaded.</summary>
+    public static string? GetModGuiPath(string? fileName) => null;
 }

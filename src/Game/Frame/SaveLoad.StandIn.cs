@@ -20,4 +20,7 @@ public static class SaveLoad
 
     /// <summary>Writes the settings file.</summary>
     public static void SaveSettings() { }
+
+    /// <summary>Renames the save file of a saves-list card; nothing is renamed until saves exist.</summary>
+    public static void RenameSave(string? idAndName, string? newName) { }
 }

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Game;
 
 // Selection and the player's camera before input exists: nothing is selected and the camera stays where it is.
@@ -6,7 +8,22 @@ public static class Ux
     /// <summary>The camera bounds in world units, set when a world is built.</summary>
     public static float minX, minY, maxX, maxY;
 
-    public static void Reset() => minX = minY = maxX = maxY = 0;
+    /// <summary>The button under the pointer and the one pressed; none until input exists.</summary>
+    public static Entity hoveredBtn, pressedBtn;
+
+    /// <summary>The scene object whose tooltip is shown, and the object that follows the pointer in a drag.</summary>
+    public static SceneObject? tooltipHovered, dragObject;
+
+    /// <summary>A press that may still become a drag.</summary>
+    public static bool pendingDrag;
+
+    public static void Reset()
+    {
+        minX = minY = maxX = maxY = 0;
+        hoveredBtn = pressedBtn = Entity.none;
+        tooltipHovered = dragObject = null;
+        pendingDrag = false;
+    }
 
     public static void Deselect(Entity entity) { }
 
