@@ -156,8 +156,8 @@ internal sealed class DemoScene
             Label("numText", tab, new Vec2(-10, 0), new Vec2(48, 30), price.ToString(CultureInfo.InvariantCulture), 26, goldColor, TextAnchor.MiddleRight, Fonts.TooltipPath);
             Picture("numIcon", tab, "Mini/coin", new Vec2(0.5f, 0.5f), new Vec2(24, 12), new Vec2(24, 24));
         }
-        if (index == 1) Picture("mark", cell, "Gui/btn_mark", face, Vec2.zero, new Vec2(136, 136));
-        if (index == 4) Picture("selecton", cell, "Gui/btn_sel", face, Vec2.zero, new Vec2(136, 136));
+        if (index == 1) Picture("mark", cell, "Gui/btn_mark", face, new Vec2(0, 17), new Vec2(168, 170));
+        if (index == 4) Picture("selecton", cell, "Gui/btn_sel", face, new Vec2(0, 17), new Vec2(168, 170));
         var text = Label("underText", cell, Vec2.zero, new Vec2(150, 34), caption, 27, paleColor, TextAnchor.MiddleCenter);
         var rt = text.rectTransform!;
         rt.SetAnchors(new Vec2(0.5f, 0));

@@ -30,11 +30,13 @@ internal static class Gui
         yield return new("Gui/btnMini", Frame(72, 72, 5, 24, false), null);
         yield return new("Gui/btn370", Frame(286, 366, 11, 25, true), null);
 
-        yield return new("Gui/btn_mark", Glow(136, 136, Gold, 9), null);
-        yield return new("Gui/btnBig_mark", Glow(136, 156, Gold, 9), null);
-        yield return new("Gui/btn_sel", Glow(136, 136, new SKColor(255, 248, 220), 5), null);
-        yield return new("Gui/btnBig_sel", Glow(136, 156, new SKColor(255, 248, 220), 5), null);
-        yield return new("Gui/btn370_sel", Glow(286, 366, new SKColor(255, 248, 220), 6), null);
+        // The button puts its mark and selection 16 px left of and 17 px above its frame's corner, at their own
+        // size: the ring hugs the frame and its glow spills into that margin.
+        yield return new("Gui/btn_mark", Glow(136, 136, Gold, 9, RingMarginX, RingMarginY), null);
+        yield return new("Gui/btnBig_mark", Glow(136, 156, Gold, 9, RingMarginX, RingMarginY), null);
+        yield return new("Gui/btn_sel", Glow(136, 136, new SKColor(255, 248, 220), 5, RingMarginX, RingMarginY), null);
+        yield return new("Gui/btnBig_sel", Glow(136, 156, new SKColor(255, 248, 220), 5, RingMarginX, RingMarginY), null);
+        yield return new("Gui/btn370_sel", Glow(286, 366, new SKColor(255, 248, 220), 6, RingMarginX, RingMarginY), null);
         yield return new("Gui/save_sel", Glow(72, 72, new SKColor(255, 248, 220), 5), Border.All(24));
 
         yield return new("Gui/line", Line(633, 7), null);
@@ -181,12 +183,16 @@ internal static class Gui
     }
 
     /// <summary>A glowing outline over a frame: the tutorial's mark (gold) or the selection (pale).</summary>
-    private static SKBitmap Glow(int w, int h, SKColor color, float width)
+    private const int RingMarginX = 16, RingMarginY = 17;
+
+    // A glowing rounded ring around a w × h frame, in an image larger by the margins on every side.
+    private static SKBitmap Glow(int w, int h, SKColor color, float width, int marginX = 0, int marginY = 0)
     {
-        var (bmp, c) = New(w, h);
+        var (bmp, c) = New(w + 2 * marginX, h + 2 * marginY);
         using (c)
         {
-            var r = new SKRect(width / 2 + 2, width / 2 + 2, w - width / 2 - 2, h - width / 2 - 2);
+            var inset = marginX > 0 ? 0 : width / 2 + 2;
+            var r = new SKRect(marginX + inset, marginY + inset, marginX + w - inset, marginY + h - inset);
             using (var soft = Stroke(color.WithAlpha(150), width + 2, width * 0.6f))
                 c.DrawRoundRect(r, 10, 10, soft);
             using (var core = Stroke(Mix(color, SKColors.White, 0.5f), Math.Max(1.5f, width * 0.35f)))
