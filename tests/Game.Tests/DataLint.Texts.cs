@@ -13,6 +13,9 @@ public sealed partial class DataLint
         "Cost_building_upgrading", "Mana_cost", "Bonus_desc", "Health", "Mana", "Skill_points",
     };
 
+    // The keys the buttons show by themselves: the save card's rows and the yes/no of the window switches.
+    private static readonly string[] buttonKeys = { "Game_class", "Game_mode", "Hell_wave", "Gold_earned", "Game_version", "Yes", "No" };
+
     private static readonly string[] finalWindowKeys =
     {
         "Statistics", "Win_in_progress", "Win_opened_portal", "Goal", "Win_in_progress_desc", "You_dead", "World_chaos", "Fail!",
@@ -87,5 +90,12 @@ public sealed partial class DataLint
     {
         if (texts["enUS"] is not JObject en) yield break;
         foreach (var k in finalWindowKeys.Where(k => !en.ContainsKey(k))) yield return "text/enUS: " + k + ": the final window's key is missing";
+    }
+
+    [Rule("the texts the buttons show by themselves exist in enUS")]
+    private IEnumerable<string> ButtonTexts()
+    {
+        if (texts["enUS"] is not JObject en) yield break;
+        foreach (var k in buttonKeys.Where(k => !en.ContainsKey(k))) yield return "text/enUS: " + k + ": a key the buttons show is missing";
     }
 }
