@@ -1,8 +1,8 @@
 namespace Game;
 
-// The availability checks of moving, resting, escaping, the stop button and the one-click world actions (Part
-// 3.111). Each one sets its visibility first and ends there when hidden; otherwise it lists its problems in the
-// Part's order and ends with Finish. The trade checks belong to the trade.
+// The availability checks of moving, resting, escaping, the stop button and the one-click world actions. Each one
+// sets its visibility first and ends there when hidden; otherwise it lists its problems in a fixed order and ends
+// with Finish. The trade checks belong to the trade.
 public static partial class PredsSystem
 {
     /// <summary>"Move": hidden on the party's own tile; fog, water and a blocked route disable it.</summary>

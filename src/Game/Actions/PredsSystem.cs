@@ -5,7 +5,7 @@ namespace Game;
 /// <summary>
 /// The action spine: the effects of the actions keyed by action name, their availability checks keyed by the
 /// action entity's name, the dispatcher that runs an effect for an action source, the common end of every check,
-/// and the saved progress of the long actions. Each subsystem Part adds its entries in its own file
+/// and the saved progress of the long actions. Each group of actions adds its entries in its own file
 /// (PredsSystem.Topic.cs) through a <c>Register…</c> method called from <see cref="Build"/>.
 /// </summary>
 public static partial class PredsSystem
