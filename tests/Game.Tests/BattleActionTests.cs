@@ -31,6 +31,21 @@ public class BattleActionTests : PlayTestBase
     }
 
     [Fact]
+    public void The_tables_hold_every_fight_search_gathering_crafting_and_upgrade()
+    {
+        var effects = new[]
+        {
+            "Clearing", "Eradication", "Scavenge", "Gathering_pred", "Gathering_remains", "Raise_undead", "Turning_undead", "Forest_befriending", "Capturing",
+            "Crafting", "Building", "Deleting", "Upgrade_item", "Upgrade_cast", "Upgrade_mob", "Upgrade_build", "Upgrade_center", "Upgrade_blue",
+        };
+        Assert.Empty(effects.Except(PredsSystem.predActions.Keys));
+        // Crafting is checked under the name of its action entity.
+        var checks = effects.Select(e => e == "Crafting" ? "Crafting_pred" : e).ToList();
+        Assert.Empty(checks.Except(PredsSystem.predChecks.Keys));
+        Assert.False(PredsSystem.predChecks.ContainsKey("Crafting"));
+    }
+
+    [Fact]
     public void Clearing_the_devils_portal_gives_loot_rewards_and_remains_then_ends_the_war_then_takes_icon_and_addon()
     {
         StartGame("Necromancer");
@@ -185,7 +200,7 @@ public class BattleActionTests : PlayTestBase
         StartGame("Warrior");
         var addon = EntityManager.CreateEmpty("Shrine");
         addon.Set(new Addon { skill = skill });
-        var named = skill == "Random" ? PredsSystem.RandomAddonSkills : new List<string?> { skill };
+        var named = skill == "Random" ? PredsSystem.RandomAddonSkills : new[] { skill };
         double Levels() => named.Sum(s => Systems.GetSkill(s).Get<Level>()?.now ?? 0);
         var before = Levels();
         var notices = Manager.events.Get<Childs>()!.list.Count(e => Systems.GetName(e) == "Skill_upgraded");

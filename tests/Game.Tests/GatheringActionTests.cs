@@ -136,8 +136,8 @@ public class GatheringActionTests : PlayTestBase
         var mana = Systems.GetStat("Mana");
         Systems.UpdateTotalMax(mana, 1000, false);
         Systems.UpdateTotalNow(mana, 100, false, false);
-        var club = Systems.GetItem("Club");
-        var price = (club.Get<Cost>() ?? PrototypeManager.FindProto("Club").Get<Cost>())!.buy;
+        CompsUpdate.UpdateCost(rats);
+        var price = rats.Get<Cost>()!.buy;
 
         var turning = Complete("Turning_undead", rats);
 
@@ -145,7 +145,9 @@ public class GatheringActionTests : PlayTestBase
         Assert.Equal(1, Held(mob.turnReward!));
         Assert.True(Systems.GetEvent("Bad_commander").IsValid);
         Assert.Equal(100 - mob.turnManaCost * PredsSystem.ValueOf("ManaCostMod"), Stat("Mana").now, 6);
-        if (club.Get<Cost>() is { } cost) Assert.True(cost.buy >= price);
+        // While the commander is shamed every buy price carries the creatures' price rise.
+        Assert.Equal(price * (1 + PredsSystem.ValueOf("MobsPriceInc")), rats.Get<Cost>()!.buy, 6);
+        Assert.True(PredsSystem.ValueOf("MobsPriceInc") > 0);
 
         // An undead is not turned again.
         var skeletons = Manager.inv.Get<Childs>()!.list.First(c => Systems.GetName(c) == mob.turnReward);

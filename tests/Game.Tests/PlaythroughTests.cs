@@ -136,9 +136,14 @@ public class PlaythroughTests : PlayTestBase
         foreach (var (name, num) in new[] { (blue.costName1, blue.costNum1), (blue.costName2, blue.costNum2), (blue.costName3, blue.costNum3) })
             if (name is not null) Systems.AddItem(name, num * PredsSystem.BuildFactor(), false);
         Systems.UpdateTotalNow(Systems.GetStat("Building_points"), 2, false, false);
+        var food = Systems.GetItem("Food").Get<Total>()!;
+        var foodInc = food.inc;
         RunToEnd("Building", farmBlue);
         var farm = Map.GetTileProp(site, "Farm");
         Assert.True(farm.IsValid && farm.Has<Owned>());
+        // The farm feeds the food stack every turn.
+        Assert.Equal(foodInc + ModsHelpers.GetChildMod(farm, 0)!.now, food.inc, 6);
+        Assert.True(food.inc > foodInc);
         Assert.Equal(1, Stat("Building_points").now);
         var reference = farm.Get<Build>()!.refObj;
         Assert.Contains(reference, Manager.builds.Get<Childs>()!.list);

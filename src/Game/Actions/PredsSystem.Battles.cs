@@ -10,7 +10,7 @@ namespace Game;
 public static partial class PredsSystem
 {
     /// <summary>The skills an addon named "Random" raises, one drawn uniformly.</summary>
-    public static readonly List<string?> RandomAddonSkills = new() { "Control", "Leadership", "Trade", "Stewardship", "Meditation" };
+    public static readonly string[] RandomAddonSkills = { "Control", "Leadership", "Trade", "Stewardship", "Meditation" };
 
     private static void RegisterBattles()
     {
@@ -162,7 +162,7 @@ public static partial class PredsSystem
         var l = Plain(level);
         if (!string.IsNullOrEmpty(addon.skill))
         {
-            var name = addon.skill == "Random" ? Systems.GetRandom(RandomAddonSkills) : addon.skill;
+            var name = addon.skill == "Random" ? Systems.GetRandom(new List<string?>(RandomAddonSkills)) : addon.skill;
             var skill = Systems.GetSkill(name);
             if (skill.IsValid)
             {
