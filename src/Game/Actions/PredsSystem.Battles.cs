@@ -47,7 +47,7 @@ public static partial class PredsSystem
         if (source != "Turn") return;
         if (score is not null && Systems.GetScore(score).Get<Total>() is { } scoreTotal)
             scoreTotal.now += Systems.GetSkill(scoreSkill).Get<Level>()?.now ?? 0;
-        if (p.started && pred.Get<Total>() is { } now) work.Save(SavedFromPercent(now, p.progress));
+        if (p.started && pred.Get<Total>() is { } now) work.Save(SavedFromPercent(now, work.Required));
     }
 
     /// <summary>Experience for a completion: the required work x the factor x "ExpMod", added to "Exp" without animation.</summary>
@@ -208,11 +208,9 @@ public static partial class PredsSystem
         RemainsReward(owner);
         if (owner.Has<HellWave>()) AudioManager.Play("Event_Win_Wave", true, false, 5, 4, 0.1f);
         if (Systems.GetName(owner) == "Devils") Systems.GameOver("survive");
-        // The last creature of the stack takes the stack with it; the fight then ends rather than go on against
-        // a stack that is gone.
+        // The last creature takes the stack with it (and the fight its owner, so it does not go on).
         Systems.UpdateTotalNow(owner, -1, true, false);
         mob.eradicationProgressSaved = 0;
-        if (!owner.Has<Name>()) Systems.DisablePred(pred, true);
         HealthHook();
     }
 
