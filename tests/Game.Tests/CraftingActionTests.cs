@@ -116,6 +116,47 @@ public class CraftingActionTests : PlayTestBase
     }
 
     [Fact]
+    public void A_mine_beside_a_deposit_mines_its_ore_and_drains_the_deposit()
+    {
+        StartGame("Warrior");
+        var tile = ClearParty(true);
+        Place("Hills");
+        var deposit = Place("Deposit_iron");
+        var blue = Learn("Mine_blue");
+        var record = blue.Get<Blueprint>()!;
+        foreach (var (name, num) in new[] { (record.costName1, record.costNum1), (record.costName2, record.costNum2), (record.costName3, record.costNum3) })
+            if (name is not null) Give(name, num * PredsSystem.BuildFactor());
+        Assert.DoesNotContain(Ui.GetText("No_free_place"), Problem("Building", blue) ?? "");
+        var ore = Systems.GetItem("Iron_ore").Get<Total>()!;
+        var oreInc = ore.inc;
+
+        Complete("Building", blue);
+
+        var mine = Map.GetTileProp(tile, "Mine");
+        Assert.Equal(new[] { "Mine_Item_Stone_Total_inc_Mod", "Mine_Item_Iron_ore_Total_inc_Mod", "Mine_Prop_Deposit_iron_Total_inc_Mod" },
+            mine.Get<Mods>()!.baseList);
+        Assert.True(ore.inc > oreInc);
+        Assert.True(deposit.Get<Total>()!.inc < 0, "the mine drains the deposit");
+    }
+
+    [Fact]
+    public void Every_action_here_checks_and_runs_every_source_with_nothing_selected()
+    {
+        StartGame("Necromancer");
+        foreach (var name in new[] { "Crafting_pred", "Building", "Deleting", "Upgrade_item", "Upgrade_cast", "Upgrade_mob", "Upgrade_build",
+                     "Upgrade_center", "Upgrade_blue", "Clearing", "Eradication", "Scavenge", "Gathering_pred", "Gathering_remains",
+                     "Raise_undead", "Turning_undead", "Forest_befriending", "Capturing" })
+        {
+            var pred = Pred(name);
+            Assert.True(pred.IsValid, name);
+            Assert.True(PredsSystem.CheckPred(pred), name);
+            foreach (var source in new[] { "Tooltip", "Click", "Turn", "Maxed", "Disable", "UpdatePredsButtons" }) PredsSystem.ExecPred(pred, null, source);
+        }
+        Assert.False(Manager.gameData.gameEnd);
+        Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void Deleting_an_allied_forest_lowers_the_allied_forest_event_and_the_devils_portal_is_never_offered()
     {
         StartGame("Druid");
