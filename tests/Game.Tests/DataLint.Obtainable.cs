@@ -4,7 +4,8 @@ namespace Game.Tests;
 
 // What a game can yield: every item, blueprint, unit and building that an ending or a completion names must be
 // obtainable in a real game (loot, a shop, a learn list, the craft menu, the start, or a product of something
-// obtainable), or the ending can only be raised by hand. Also the room a mine needs beside a deposit.
+// obtainable), or the ending can only be raised by hand. Also the room a mine needs beside a deposit, and whole
+// remains in a graveyard.
 public sealed partial class DataLint
 {
     /// <summary>The blueprints every captured region teaches.</summary>
@@ -48,6 +49,14 @@ public sealed partial class DataLint
         foreach (var (name, o) in Objects())
             if (Flag(o, "Gatherable", "deposit") && Str(o, "TileAsset", "tileMap") == "ObjectTilemap")
                 yield return V(name, "a deposit lies on \"ObjectTilemap\", so no mine can be built beside it");
+    }
+
+    [Rule("a graveyard holds whole remains")]
+    private IEnumerable<string> GraveyardRules()
+    {
+        foreach (var (name, o) in Objects())
+            if (Num(o, "Graveyard", "rndMin") is not null and not 0 && !Flag(o, "Graveyard", "rndCeil"))
+                yield return V(name, "a graveyard drawn between \"rndMin\" and \"rndMax\" sets \"rndCeil\", or it holds parts of remains");
     }
 
     /// <summary>

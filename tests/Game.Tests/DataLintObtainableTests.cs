@@ -3,7 +3,7 @@ using Game;
 
 namespace Game.Tests;
 
-/// <summary>The lint finds an ending's product that no game can yield and a deposit that leaves no room for a mine.</summary>
+/// <summary>The lint finds an ending's product that no game can yield, a deposit that leaves no room for a mine and parts of remains.</summary>
 public class DataLintObtainableTests : GameTestBase
 {
     public override void Dispose()
@@ -13,14 +13,15 @@ public class DataLintObtainableTests : GameTestBase
     }
 
     [Fact]
-    public void An_ending_product_that_nothing_yields_and_a_deposit_on_the_object_layer_are_reported()
+    public void An_ending_product_that_nothing_yields_a_deposit_on_the_object_layer_and_a_graveyard_of_parts_are_reported()
     {
         using var fx = new DataFixture();
         fx.Write("data/a.json", @"{
               'Demon_trident': { 'Item': {} },
               'God_portal_blue': { 'Blueprint': { 'build': 'God_portal' } }, 'God_portal': { 'Build': {} },
               'Loot_9': [{ 'obj': 'God_portal_blue', 'chance': 5 }],
-              'Deposit_gold': { 'Gatherable': { 'gather': 'Gold', 'deposit': true }, 'TileAsset': { 'tileMap': 'ObjectTilemap' } } }")
+              'Deposit_gold': { 'Gatherable': { 'gather': 'Gold', 'deposit': true }, 'TileAsset': { 'tileMap': 'ObjectTilemap' } },
+              'Crypt': { 'Graveyard': { 'rndMin': 2, 'rndMax': 4 } } }")
           .Write("text/enUS.json", "{}");
         fx.Index();
         var lint = DataLint.FromStore();
@@ -31,5 +32,6 @@ public class DataLintObtainableTests : GameTestBase
         Assert.Contains("data: Death_angels: upgrading into it is the \"necro\" victory, but it does not exist", obtainable);
         Assert.Equal(new[] { "data/a: Deposit_gold: a deposit lies on \"ObjectTilemap\", so no mine can be built beside it" },
             lint.Rules["a deposit leaves room for a mine"]());
+        Assert.Single(lint.Rules["a graveyard holds whole remains"](), v => v.StartsWith("data/a: Crypt: "));
     }
 }

@@ -87,14 +87,15 @@ public class GatheringActionTests : PlayTestBase
         ClearParty(true);
         var cemetery = Place("Cemetery");
         var graveyard = cemetery.Get<Graveyard>()!;
-        Assert.InRange(graveyard.now, 3, 6);
+        Assert.InRange(graveyard.now, 3, 7);
+        Assert.Equal(Math.Floor(graveyard.now), graveyard.now);
         var count = graveyard.now;
         var name = PredsSystem.RemainsName(cemetery.Get<Level>()!.now);
         var before = Held(name);
 
         var pred = Complete("Gathering_remains", cemetery);
 
-        Assert.Equal(before + count, Held(name), 4);
+        Assert.Equal(before + count, Held(name));
         Assert.Equal(0, graveyard.now);
         Assert.True(cemetery.Has<Name>());
         cemetery.Set(new SelectComp());
