@@ -36,6 +36,9 @@ public static partial class PredsSystem
         predChecks.Clear();
         predActions.Clear();
         RegisterWorld();
+        RegisterBattles();
+        RegisterGathering();
+        RegisterCrafting();
     }
 
     // --- Dispatch ---

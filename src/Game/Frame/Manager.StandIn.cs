@@ -74,3 +74,10 @@ public partial class Manager
         progressGeneral = new Progress();
     }
 }
+
+// The start of a battle, asked by the fights.
+public partial class Manager
+{
+    /// <summary>Marks the start of a battle: no healing potion drunk in it yet.</summary>
+    public static void BattleStart() => gameData.healthPotionDrunk = 0;
+}

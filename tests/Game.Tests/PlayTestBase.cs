@@ -1,0 +1,115 @@
+using Engine;
+using Game;
+
+namespace Game.Tests;
+
+/// <summary>
+/// A new game from the packaged data on a seeded world, with helpers to put objects on the party's tile, run a
+/// long action on an owner and step turns. Turns are stepped by hand (one helper, <see cref="Turn"/>) until the
+/// turn clock exists; the panels that show buttons are set by hand until the interface places them.
+/// </summary>
+public abstract class PlayTestBase : GameTestBase
+{
+    protected void StartGame(string className, int seed = 3)
+    {
+        Assets.Init(Assets.FindDefaultRoot());
+        Manager.LoadAllFromResources();
+        Rng.Seed(seed);
+        Init.Core();
+        Init.MainMenu();
+        Init.ChooseClass(Systems.GetChild(Manager.classSelect, className));
+        Init.NewGame();
+        Assert.True(Manager.gameData.tile.IsValid, "no world was built");
+    }
+
+    public override void Dispose()
+    {
+        Assets.Reset();
+        Rng.Reset();
+        base.Dispose();
+    }
+
+    /// <summary>One turn of the running actions.</summary>
+    protected static void Turn() => ActionSpineTests.StepTurn();
+
+    protected static Entity Party => Manager.gameData.tile;
+
+    protected static Entity Pred(string name) => Systems.GetPred(name);
+
+    protected static Total Stat(string name) => Systems.GetStat(name).Get<Total>()!;
+
+    protected static double Held(string name) =>
+        (Manager.inv.Get<Childs>()?.list ?? new List<Entity>()).Where(c => Systems.GetName(c) == name).Sum(c => c.Get<Total>()?.now ?? 0);
+
+    protected static double Score(string name) => Systems.GetScore(name).Get<Total>()!.now;
+
+    /// <summary>The party's tile with only its ground left (no creature, place, building, forest or relief), controlled or not.</summary>
+    protected static Entity ClearParty(bool control)
+    {
+        foreach (var obj in Party.Get<Childs>()?.list.Where(Occupies).ToList() ?? new List<Entity>())
+            Map.DeleteMapObj(Party, obj, false, true);
+        Party.Get<Hex>()!.control = control;
+        return Party;
+    }
+
+    private static bool Occupies(Entity c) =>
+        c.Has<Mob>() || c.Has<Dungeon>() || c.Has<Ruins>() || c.Has<Build>() || c.Has<Gatherable>() || c.Has<Graveyard>() ||
+        c.Has<Item>() || c.Has<Addon>() || c.Has<Shop>() || c.Has<AlliedForest>() ||
+        c.Get<TileAsset>() is { tileMap: "ObjectTilemap" or "ForestTilemap" or "ReliefTilemap" };
+
+    /// <summary>A map object made on the party's tile and shown in the map-object panel.</summary>
+    protected static Entity Place(string name, Entity? tile = null)
+    {
+        var obj = Map.AddMapObj(tile ?? Party, name);
+        Assert.True(obj.IsValid && obj.Has<Name>(), name);
+        ShowIn(obj, "propsMain");
+        return obj;
+    }
+
+    /// <summary>The entity's button as the interface will place it: in the panel of that role.</summary>
+    protected static void ShowIn(Entity entity, string panel)
+    {
+        if (entity.Get<Button>() is { } button) button.panel = Ui.panelsDict[panel];
+    }
+
+    /// <summary>A raised skill, so that long work fits in a few turns.</summary>
+    protected static void SkillLevel(string skill, double level) => Systems.UpdateLevelNow(Systems.GetSkill(skill), level, false);
+
+    /// <summary>
+    /// The player's click on the action with the owner selected: "Click", then the action becomes the active one
+    /// (the owner pinned) and the owner is deselected again.
+    /// </summary>
+    protected static Entity Start(string predName, Entity owner)
+    {
+        var pred = Pred(predName);
+        Assert.True(pred.IsValid, predName);
+        Assert.Contains(pred, owner.Get<Preds>()!.list);
+        owner.Set(new SelectComp());
+        PredsSystem.ExecPred(pred, null, "Click");
+        Systems.EnablePred(pred);
+        owner.Remove<SelectComp>();
+        Assert.Equal(owner, pred.Get<Pred>()!.owner);
+        return pred;
+    }
+
+    /// <summary>Turns until the condition holds; the number of turns stepped (at most the limit).</summary>
+    protected static int TurnsUntil(Func<bool> done, int limit = 400)
+    {
+        int turns = 0;
+        while (!done() && turns < limit)
+        {
+            Turn();
+            turns++;
+        }
+        Assert.True(done(), "not done after " + limit + " turns");
+        return turns;
+    }
+
+    /// <summary>Runs the action on the owner until it stops.</summary>
+    protected static Entity RunToEnd(string predName, Entity owner, int limit = 400)
+    {
+        var pred = Start(predName, owner);
+        TurnsUntil(() => !pred.Get<Pred>()!.started, limit);
+        return pred;
+    }
+}
