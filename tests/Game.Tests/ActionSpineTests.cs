@@ -152,7 +152,7 @@ public class ActionSpineTests : RulesTestBase
 
     public static TheoryData<bool, bool, bool, bool, bool, string?> DrinkCases() => new()
     {
-        // drank, full, game over, busy, far: the problem lines in the Part's order
+        // drank, full, game over, busy, far: the problem lines in their fixed order
         { false, false, false, false, false, null },
         { true, false, false, false, false, "\nDrank" },
         { false, true, false, false, false, "\nNothing_to_restore" },
