@@ -7,4 +7,7 @@ public static class ModController
 {
     /// <summary>The tile sprite of that name from the first loaded mod that has one; none while no mod is loaded.</summary>
     public static Sprite? GetModTileSprite(string? name) => null;
+
+    /// <summary>The folder names of the loaded mods, in load order; none while mods are off.</summary>
+    public static IReadOnlyList<string> LoadedMods => Array.Empty<string>();
 }

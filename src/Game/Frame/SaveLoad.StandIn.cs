@@ -20,4 +20,7 @@ public static class SaveLoad
 
     /// <summary>Writes the settings file.</summary>
     public static void SaveSettings() { }
+
+    /// <summary>Writes the running game as a save file of that name; nothing is written yet.</summary>
+    public static void SaveGame(string saveName) { }
 }

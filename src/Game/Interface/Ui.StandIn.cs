@@ -120,4 +120,7 @@ public static partial class Ui
 
     /// <summary>An interface sprite by path ("Icons/...", "Gui/..."); none until the sprite cache exists.</summary>
     public static Sprite? LoadCachedSprite(string? path) => null;
+
+    /// <summary>Refreshes the whole interface (offered actions, checks, dirty buttons); there are no widgets yet.</summary>
+    public static void UpdateGui() { }
 }
