@@ -31,14 +31,17 @@ public abstract class GameTestBase : IDisposable
     /// given), so that the sounds the game plays can be heard on the silent device. It replaces the asset index:
     /// call it once what else the test needs is loaded.
     /// </summary>
-    protected void PackageClips(params string[] names)
+    protected void PackageClips(params string[] names) => PackageClips(0.1, names);
+
+    /// <summary>As <see cref="PackageClips(string[])"/>, each clip lasting that many seconds.</summary>
+    protected void PackageClips(double seconds, params string[] names)
     {
         clipRoot ??= Path.Combine(Path.GetTempPath(), "thornmarch-clip-tests", Guid.NewGuid().ToString("N"));
         foreach (var name in names)
         {
             var path = Path.Combine(clipRoot, name.Contains('/') ? name : "Sounds/" + name) + ".wav";
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, SilentWav());
+            File.WriteAllBytes(path, SilentWav((int)Math.Round(seconds * 8000)));
         }
         Assets.Init(clipRoot);
     }
@@ -47,10 +50,11 @@ public abstract class GameTestBase : IDisposable
     protected static List<string> PlayingClips() =>
         ((SilentAudioDevice)Audio.Device).Sources.Where(s => s.isPlaying && s.clip is not null).Select(s => s.clip!.name).ToList();
 
-    // A tenth of a second of 16-bit mono silence.
-    private static byte[] SilentWav()
+    // 16-bit mono silence at 8000 frames a second.
+    private static byte[] SilentWav(int frames)
     {
-        const int rate = 8000, frames = 800, data = frames * 2;
+        const int rate = 8000;
+        int data = frames * 2;
         var b = new byte[44 + data];
         "RIFF"u8.CopyTo(b);
         BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(4), 36 + data);
