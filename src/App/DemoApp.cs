@@ -18,10 +18,22 @@ internal sealed class DemoApp : IGameApp
         // The game data loads as it will at start-up, so a broken document shows in the window test's log.
         Game.Manager.LoadAllFromResources();
         Log.Info($"[App] Game data: {Game.PrototypeManager.AllPrototypes().Count} prototypes, {Game.Manager.stringsData.Count} text tables");
+        // The main object hosts the game's timed tasks and its sounds' timing from the first frame.
+        Game.Manager.Create();
         if (view == "map") MapView.Build(Display.width, Display.height);
         else if (view == "world") WorldView.Build(Display.width, Display.height);
-        else DemoScene.Build();
+        else StartDemo();
         Log.Info("[App] Started");
+    }
+
+    // The demo screen with the menu music, and a click on each of its grid's buttons.
+    private static void StartDemo()
+    {
+        var demo = DemoScene.Build();
+        Game.Manager.PreloadAudioClips();
+        Game.AudioManager.PlayMusic("Music_Main_Menu");
+        if (demo.list.content is not { } grid) return;
+        for (int i = 0; i < grid.childCount; i++) grid.GetChild(i).sceneObject.AddComponent<ClickSound>();
     }
 
     public void Draw(DrawList list)

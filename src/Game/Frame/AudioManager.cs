@@ -33,6 +33,8 @@ public static class AudioManager
     // The source a running music fade is fading out, stopped with the fade when a new change cuts it short.
     private static IAudioSource? musicFadingOut;
     private static readonly List<IAudioSource> processSources = new();
+    // Ambient sources fading out on their way back to the device.
+    private static readonly HashSet<IAudioSource> ambientReleasing = new();
     private static readonly Dictionary<string, float> musicPositions = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>The music source, or none (tests listen to it).</summary>
@@ -289,6 +291,7 @@ public static class AudioManager
     {
         if (ambientSrcs[c] is not { } source) return;
         TimedTasks.Stop(ambientFades[c]);
+        ambientReleasing.Add(source);
         ambientFades[c] = Run(FadeOutAndRelease(source, AmbientFade), nameof(FadeOutAndStop));
         ambientSrcs[c] = null;
     }
@@ -296,6 +299,7 @@ public static class AudioManager
     private static IEnumerator FadeOutAndRelease(IAudioSource source, float time)
     {
         yield return FadeOutAndStop(source, time);
+        ambientReleasing.Remove(source);
         Audio.Device.DestroySource(source);
     }
 
@@ -444,6 +448,8 @@ public static class AudioManager
             ambientSrcs[i] = null;
             ambientFades[i] = null;
         }
+        foreach (var source in ambientReleasing) device.DestroySource(source);
+        ambientReleasing.Clear();
         scheduledSources.Clear();
         activeKeys.Clear();
         processSources.Clear();
