@@ -26,6 +26,21 @@ public class AudioManagerTests : GameTestBase
     }
 
     [Fact]
+    public void A_name_in_two_folders_is_the_first_folder_s_clip_and_a_missing_one_has_no_length()
+    {
+        PackageClips(1, "Music/Drum");
+        PackageClips(0.25, "Drum");
+        Manager.PreloadAudioClips();
+
+        Assert.Equal(0.25f, AudioManager.GetClipLength("Drum"), 3);
+        Assert.Equal(0f, AudioManager.GetClipLength("Missing"));
+        Assert.Equal(AudioManager.PoolSize, AudioManager.Pool.Count);
+        AudioManager.ResetState();
+        Assert.Empty(AudioManager.Pool);
+        Assert.Null(Scene.Find("AudioManager"));
+    }
+
+    [Fact]
     public void With_every_source_busy_an_effect_cuts_the_first_one_that_is_not_the_music()
     {
         PackageClips(5, "Chime", "Music/Theme");
@@ -134,6 +149,23 @@ public class AudioManagerTests : GameTestBase
         AudioManager.ResetState();
         AudioManager.PlayMusic("A");
         Assert.Equal(0, AudioManager.MusicSource!.time);
+    }
+
+    [Fact]
+    public void Asking_again_for_the_piece_that_is_fading_out_brings_it_back_alone()
+    {
+        PackageClips(30, "Music/A", "Music/B");
+        AudioManager.PlayMusic("A");
+        host.RunSeconds(2);
+        AudioManager.PlayMusic("B");
+        host.RunSeconds(0.3);
+
+        AudioManager.PlayMusic("A");
+        host.RunSeconds(1.1);
+
+        Assert.Equal(new[] { "A" }, PlayingClips());
+        Assert.Equal(0.8f, AudioManager.MusicSource!.volume, 3);
+        Assert.InRange(AudioManager.MusicSource.time, 3, 3.2);
     }
 
     [Fact]
