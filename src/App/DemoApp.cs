@@ -18,11 +18,21 @@ internal sealed class DemoApp : IGameApp
         // The game data loads as it will at start-up, so a broken document shows in the window test's log.
         Game.Manager.LoadAllFromResources();
         Log.Info($"[App] Game data: {Game.PrototypeManager.AllPrototypes().Count} prototypes, {Game.Manager.stringsData.Count} text tables");
+        // The main object hosts the game's timed tasks and its sounds' timing from the first frame.
+        Game.Manager.Create();
         if (view == "map") MapView.Build(Display.width, Display.height);
         else if (view == "world") WorldView.Build(Display.width, Display.height);
         else if (view == "buttons") ButtonsView.Build();
-        else DemoScene.Build();
+        else StartDemo();
         Log.Info("[App] Started");
+    }
+
+    // The demo screen with the menu music; its grid's buttons click when pressed.
+    private static void StartDemo()
+    {
+        DemoScene.Build();
+        Game.Manager.PreloadAudioClips();
+        Game.AudioManager.PlayMusic("Music_Main_Menu");
     }
 
     public void Draw(DrawList list)

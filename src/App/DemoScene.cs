@@ -165,21 +165,8 @@ internal sealed class DemoScene
         rt.anchoredPosition = Vec2.zero;
     }
 
-    private IAudioClip? click;
-    private IAudioSource? clickSource;
-
-    /// <summary>Plays the interface click through the audio device: loaded once, one source reused.</summary>
-    public void Click()
-    {
-        click ??= Audio.LoadPackaged("Sounds", "UI_Click");
-        if (click == null) return;
-        clickSource ??= Audio.Device.CreateSource();
-        clickSource.Stop();
-        clickSource.clip = click;
-        clickSource.volume = 1;
-        clickSource.time = 0;
-        clickSource.Play();
-    }
+    /// <summary>Plays the interface click through the game's audio manager, as the game's buttons will.</summary>
+    public void Click() => Game.AudioManager.Play("UI_Click", true, false, 5, 4, 0.1f);
 
     /// <summary>Clicks when its button is pressed; the press goes on to the list, so dragging still scrolls.</summary>
     private sealed class ClickSound : Component, IPointerDownHandler

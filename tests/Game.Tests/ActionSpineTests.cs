@@ -518,19 +518,10 @@ public class ActionSpineTests : RulesTestBase
 
     private static double StatNow(string name) => Systems.GetStat(name).Get<Total>()!.now;
 
-    /// <summary>Step 3 of the turn, by hand until the turn clock exists: the per-turn increases, then the "Turn" effects.</summary>
+    /// <summary>One turn as the turn clock runs it, counted.</summary>
     internal static void StepTurn()
     {
-        var acting = Components<TurnAct>.All().Where(x => !x.Item1.Has<Proto>()).Select(x => x.Item1).ToList();
-        foreach (var entity in acting)
-        {
-            if (entity.Get<TurnAct>() is not { } act) continue;
-            if (entity.Get<Total>() is { } total && (total.inc != 0 || act.change != 0))
-            {
-                Systems.UpdateTotalNow(entity, total.inc + act.change, true, act.animInc);
-                act.change = 0;
-            }
-            if (entity.Has<Pred>()) PredsSystem.ExecPred(entity, null, "Turn");
-        }
+        Manager.Turn();
+        Manager.gameData.turn += 1;
     }
 }

@@ -31,14 +31,17 @@ public abstract class GameTestBase : IDisposable
     /// given), so that the sounds the game plays can be heard on the silent device. It replaces the asset index:
     /// call it once what else the test needs is loaded.
     /// </summary>
-    protected void PackageClips(params string[] names)
+    protected void PackageClips(params string[] names) => PackageClips(0.1, names);
+
+    /// <summary>As <see cref="PackageClips(string[])"/>, each clip lasting that many seconds.</summary>
+    protected void PackageClips(double seconds, params string[] names)
     {
         clipRoot ??= Path.Combine(Path.GetTempPath(), "thornmarch-clip-tests", Guid.NewGuid().ToString("N"));
         foreach (var name in names)
         {
             var path = Path.Combine(clipRoot, name.Contains('/') ? name : "Sounds/" + name) + ".wav";
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, WavFile.Silent(8000, 1, 800));
+            File.WriteAllBytes(path, WavFile.Silent(8000, 1, (int)Math.Round(seconds * 8000)));
         }
         Assets.Init(clipRoot);
     }

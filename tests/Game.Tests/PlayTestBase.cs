@@ -72,6 +72,17 @@ public abstract class PlayTestBase : GameTestBase
         if (entity.Get<Button>() is { } button) button.panel = Ui.panelsDict[panel];
     }
 
+    /// <summary>
+    /// A hero who outlasts the wounds of long fights: the turns fire the wound processes as in play, and the
+    /// playthrough is about the actions, not about dying in them.
+    /// </summary>
+    protected static void Sturdy()
+    {
+        var health = Systems.GetStat("Health");
+        Systems.UpdateTotalMax(health, 100000, false);
+        Systems.UpdateTotalNow(health, 100000, false, false);
+    }
+
     /// <summary>A raised skill, so that long work fits in a few turns.</summary>
     protected static void SkillLevel(string skill, double level) => Systems.UpdateLevelNow(Systems.GetSkill(skill), level, false);
 

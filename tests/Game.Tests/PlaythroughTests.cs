@@ -55,6 +55,7 @@ public class PlaythroughTests : PlayTestBase
     {
         StartGame("Warrior", seed);
         Systems.UpdateTotalMax(Systems.GetStat("Exp"), 1e12, false);
+        Sturdy();
         SkillLevel("Attack", 20);
         SkillLevel("Gathering_reses", 5);
         SkillLevel("Crafting", 20);

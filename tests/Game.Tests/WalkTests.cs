@@ -5,7 +5,7 @@ namespace Game.Tests;
 
 /// <summary>
 /// A new game from the packaged data on a seeded world: the party walks a route of several tiles, rests, stops and
-/// escapes, with the records asserted after each step. Turns are stepped by hand until the turn clock exists, and
+/// escapes, with the records asserted after each step. Turns are run one at a time without the clock, and
 /// the route is planned toward a tile given by the test until the selection queries exist.
 /// </summary>
 public class WalkTests : GameTestBase

@@ -13,4 +13,7 @@ public static class ModController
 
     /// <summary>The file of a loaded mod's interface image of that name; none while no mod is loaded.</summary>
     public static string? GetModGuiPath(string? fileName) => null;
+
+    /// <summary>The folder names of the loaded mods, in load order; none while mods are off.</summary>
+    public static IReadOnlyList<string> LoadedMods => Array.Empty<string>();
 }

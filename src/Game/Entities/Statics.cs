@@ -26,6 +26,7 @@ public static class Statics
         Ux.Reset();
         // Audio sources go back to the device before the engine resets it.
         AudioManager.Reset();
+        PlaytimeService.Reset();
         EngineStatics.ResetToFreshProcess();
     }
 }

@@ -3,7 +3,7 @@ using Engine;
 namespace Game;
 
 // What the game asks of the main object before the frame exists. The scene objects it will hold are none until the
-// frame builds the scene; the timed tasks (fades, flights, camera moves, the delayed final window) start nothing,
+// frame builds the scene; the timed tasks (fades, flights, camera moves) start nothing,
 // so their callers apply the end state at once.
 public partial class Manager
 {
@@ -23,17 +23,8 @@ public partial class Manager
     public static TextGraphic? games_result_desc;
     public static TextGraphic? game_scores_title;
 
-    /// <summary>The turn length in seconds: 100 divided by the game-speed setting.</summary>
-    public static float GetGameSpeed() => (float)(100 / gameData.gameSpeed);
-
-    /// <summary>Toggles the pause.</summary>
-    public static void ChangePauseGame() => gameData.paused = !gameData.paused;
-
     /// <summary>Fades a sprite in or out over the duration; starts nothing until the frame exists.</summary>
     public static void FadeSprite(SceneObject? obj, float duration, bool fadeIn, bool toDelete) { }
-
-    /// <summary>Builds the final window one turn length later; starts nothing until the frame exists.</summary>
-    public static void GenereFinalWindowLate(string type) { }
 
     /// <summary>Fades a tile-layer cell over the duration; false when no fade started (the caller then ends it at once).</summary>
     public static bool FadeTile(HexTileLayer layer, Vec3Int cell, float duration, bool fadeIn, bool toDelete) => false;
@@ -44,40 +35,22 @@ public partial class Manager
     /// <summary>Pans the camera to centre the tile at that zoom over the duration in seconds.</summary>
     public static void MoveCamera(Entity tile, float zoom, float speed, float yOffSet) { }
 
-    // The running turn clock and process-sound loop; none runs until the frame exists.
-    public static TaskHandle? turnTask;
-    public static TaskHandle? processSoundTask;
-
     /// <summary>The progress bar of the active action.</summary>
     public static Progress progressGeneral = new();
 
-    /// <summary>Starts the turn clock (<c>ExecuteEveryTurn</c>) as a timed task of the main object; none runs until the frame exists.</summary>
-    public static TaskHandle? StartTurnClock() => null;
-
-    /// <summary>Starts the process-sound loop (<c>PlayProcessSounds</c>) of the active action; none runs until the frame exists.</summary>
-    public static TaskHandle? StartProcessSounds(Entity entity) => null;
+    /// <summary>Flights and a camera pan jump to their ends; none runs until the frame animates them.</summary>
+    public static void FinishAllMoveAnimations() { }
 
     /// <summary>Fades out the route track piece at the tile over half a turn; without fades it goes at once.</summary>
     public static void FadeReachedTile(Entity tile) => Map.ClearTrackTile(tile);
-
-    /// <summary>A battle runs while a wound process has a chance above 0.</summary>
-    public static bool IsBattle() =>
-        Systems.GetProc("Physical_wound_proc").Get<Total>() is { now: > 0 } ||
-        Systems.GetProc("Magic_wound_proc").Get<Total>() is { now: > 0 };
 
     // Part of Reset.
     private static void ResetFrameHandles()
     {
         figurine = mapCont = blackout = equipItemsPanel = predsPanel = mainMenuPanel = settings_menu = savesMenu = null;
         games_result_title = games_result_desc = game_scores_title = null;
-        turnTask = processSoundTask = null;
         progressGeneral = new Progress();
+        ResetTurnClock();
     }
 }
 
-// The start of a battle, asked by the fights.
-public partial class Manager
-{
-    /// <summary>Marks the start of a battle: no healing potion drunk in it yet.</summary>
-    public static void BattleStart() => gameData.healthPotionDrunk = 0;
-}

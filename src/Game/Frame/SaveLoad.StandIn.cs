@@ -23,4 +23,7 @@ public static class SaveLoad
 
     /// <summary>Renames the save file of a saves-list card; nothing is renamed until saves exist.</summary>
     public static void RenameSave(string? idAndName, string? newName) { }
+
+    /// <summary>Writes the running game as a save file of that name; nothing is written yet.</summary>
+    public static void SaveGame(string saveName) { }
 }

@@ -26,4 +26,10 @@ public sealed class Progress
         pause = false;
         started = false;
     }
+
+    /// <summary>Starts the bar's fill over the coming turn from the action's percent; nothing is drawn yet.</summary>
+    public static void TryAnimeBar(Progress bar, Entity pred) { }
+
+    /// <summary>The bar jumps to the action's percent and fills over the new turn; nothing is drawn yet.</summary>
+    public static void InstUpdateBar(Progress bar, Entity pred) { }
 }

@@ -15,4 +15,7 @@ public static partial class Ui
 
     /// <summary>Hides the panels of the other screens; there are no panels on screen yet.</summary>
     public static void HideButtonsAndPanels() { }
+
+    /// <summary>Refreshes the whole interface (offered actions, checks, dirty buttons); nothing until the refresh exists.</summary>
+    public static void UpdateGui() { }
 }

@@ -120,7 +120,7 @@ public static partial class Systems
         Manager.equipItemsPanel?.SetActive(false);
         Manager.predsPanel?.SetActive(true);
 
-        SetScore("Score_played_time", PlaytimeService.TotalMinutesRounded);
+        SetScore("Score_played_time", PlaytimeService.Instance.TotalMinutesRounded);
         double equip = 0;
         foreach (var (item, _) in Components<Equip>.All())
             if (!item.Has<Proto>() && item.Has<Owned>() && GetParent(item) == Manager.slots && item.Get<Item>() is { } record)

@@ -282,6 +282,8 @@ public class ExplorationTests : WorldTestBase
         Map.DeleteMapObj(tile, high, isAnim: false, destroy: true);
         Assert.Equal(new[] { "Ambient_brook", "Music_GrassLand" }, PlayingClips().Order());
         Map.DeleteMapObj(tile, low, isAnim: false, destroy: true);
+        // The last ambient fades out over a second.
+        new HeadlessHost().RunSeconds(1.1);
         Assert.Equal(new[] { "Music_GrassLand" }, PlayingClips());
 
         // A biome without music plays the grassland's.
