@@ -69,6 +69,25 @@ public static class AudioManager
         Loop(ref music, clip, Volume(d => d.musicVolume));
     }
 
+    /// <summary>The playing effect takes the sound volume of the settings.</summary>
+    public static void UpdateSoundVolume()
+    {
+        if (effect is not null) effect.volume = Volume(d => d.soundVolume);
+    }
+
+    /// <summary>The playing music takes the music volume of the settings.</summary>
+    public static void UpdateMusicVolume()
+    {
+        if (music is not null) music.volume = Volume(d => d.musicVolume);
+    }
+
+    /// <summary>The playing ambient channels take the ambient volume of the settings.</summary>
+    public static void UpdateAmbientVolume()
+    {
+        foreach (var source in ambient)
+            if (source is not null) source.volume = Volume(d => d.ambientVolume);
+    }
+
     /// <summary>Pauses the running action's process sounds; there are none yet.</summary>
     public static void PauseProcess() { }
 

@@ -10,18 +10,17 @@ public partial class Manager
     /// <summary>The debug switch; never set at run time.</summary>
     public static readonly bool godMode = false;
 
-    // Scene objects of the frame; none until it builds the scene.
-    public static SceneObject? figurine;
-    public static SceneObject? mapCont;
-    public static SceneObject? blackout;
-    public static SceneObject? equipItemsPanel;
-    public static SceneObject? predsPanel;
-    public static SceneObject? mainMenuPanel;
-    public static SceneObject? settings_menu;
-    public static SceneObject? savesMenu;
-    public static TextGraphic? games_result_title;
-    public static TextGraphic? games_result_desc;
-    public static TextGraphic? game_scores_title;
+    /// <summary>The touch-device layout; off on this platform's desktops.</summary>
+    public static bool mobile;
+
+    /// <summary>Seconds of the running turn already passed.</summary>
+    public static float turnElapsed;
+
+    /// <summary>The build date shown in the version line.</summary>
+    public const string buildDate = "16.12.2025";
+
+    /// <summary>The reference screen the interface is laid out for.</summary>
+    public const int ReferenceScreenWidth = 1920, ReferenceScreenHeight = 1080;
 
     /// <summary>The turn length in seconds: 100 divided by the game-speed setting.</summary>
     public static float GetGameSpeed() => (float)(100 / gameData.gameSpeed);
@@ -48,11 +47,11 @@ public partial class Manager
     public static TaskHandle? turnTask;
     public static TaskHandle? processSoundTask;
 
-    /// <summary>The progress bar of the active action.</summary>
-    public static Progress progressGeneral = new();
-
     /// <summary>Starts the turn clock (<c>ExecuteEveryTurn</c>) as a timed task of the main object; none runs until the frame exists.</summary>
     public static TaskHandle? StartTurnClock() => null;
+
+    /// <summary>Starts the credits scroll (<c>CreditsScroll</c>) as a timed task of the main object; none runs until the frame exists.</summary>
+    public static TaskHandle? StartCreditsScroll() => null;
 
     /// <summary>Starts the process-sound loop (<c>PlayProcessSounds</c>) of the active action; none runs until the frame exists.</summary>
     public static TaskHandle? StartProcessSounds(Entity entity) => null;
@@ -68,9 +67,8 @@ public partial class Manager
     // Part of Reset.
     private static void ResetFrameHandles()
     {
-        figurine = mapCont = blackout = equipItemsPanel = predsPanel = mainMenuPanel = settings_menu = savesMenu = null;
-        games_result_title = games_result_desc = game_scores_title = null;
+        mobile = false;
+        turnElapsed = 0;
         turnTask = processSoundTask = null;
-        progressGeneral = new Progress();
     }
 }
