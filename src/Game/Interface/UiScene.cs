@@ -75,7 +75,7 @@ public static class UiScene
         var figurineSprite = figurine.AddComponent<WorldSprite>();
         figurineSprite.sortingOrder = Map.FirstIconOrder + 20;
         figurineSprite.renderer = mapDrawer.renderer;
-        figurine.transform.localScale = new Vec3(0.0035f, 0.0035f, 1);
+        figurine.transform.localScale = new Vec3(0.5f, 0.5f, 1);
         Manager.figurine = figurine;
 
         var selector = new SceneObject("hexSelector", mapCont.transform);
@@ -94,9 +94,9 @@ public static class UiScene
     private static void BuildGameScreen(SceneObject game)
     {
         // Top left: the hero's stats in a row.
-        Manager.statsPanel = Row("statsPanel", game, topLeft, new Vec2(14, -14), new Vec2(136, 156), 0.52f, framed: true);
-        // Top middle: the running events; top right: the processes (battle chances, wounds).
-        Manager.eventsPanel = Row("eventsPanel", game, topCentre, new Vec2(0, -14), new Vec2(136, 136), 0.5f, framed: false);
+        Manager.statsPanel = Row("statsPanel", game, topLeft, new Vec2(14, -14), new Vec2(136, 156), 0.68f, framed: true);
+        // Top right: the processes (battle chances, wounds) and under them the running events.
+        Manager.eventsPanel = Row("eventsPanel", game, topRight, new Vec2(-14, -122), new Vec2(136, 136), 0.5f, framed: true);
         Manager.procsPanel = Row("procsPanel", game, topRight, new Vec2(-14, -14), new Vec2(136, 136), 0.5f, framed: true);
         // Left edge: the game menu in a column.
         Manager.menuPanel = Column("menuPanel", game, middleLeft, new Vec2(14, 0), new Vec2(136, 136), 0.56f);
@@ -109,7 +109,7 @@ public static class UiScene
 
         // Bottom right: the grid windows (added by the interface set-up) and the skills window, scaled to fit.
         var right = Box("buttomRightPanel", game, bottomRight, bottomRight, new Vec2(-14, 0), new Vec2(820, 1200));
-        right.transform.localScale = new Vec3(0.6f, 0.6f, 1);
+        right.transform.localScale = new Vec3(0.66f, 0.66f, 1);
         Manager.buttomRightPanel = right;
         var skillsFrame = Box("skillsFrame", right, bottomRight, bottomRight, new Vec2(0, 400), new Vec2(792, 670));
         Sliced(skillsFrame);
@@ -122,7 +122,7 @@ public static class UiScene
 
         // The inventory: the hero's figure with the equipment slots beside the items window.
         var equip = Box("equipItemsPanel", game, bottomRight, bottomRight, new Vec2(-14, 0), new Vec2(1300, 1200));
-        equip.transform.localScale = new Vec3(0.6f, 0.6f, 1);
+        equip.transform.localScale = new Vec3(0.66f, 0.66f, 1);
         Manager.equipItemsPanel = equip;
         var figure = Box("equip", equip, bottomRight, bottomRight, new Vec2(-680, 400), new Vec2(460, 760));
         Sliced(figure);
