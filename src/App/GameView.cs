@@ -7,7 +7,7 @@ namespace App;
 /// A new game on a generated world set up as the start of play leaves it, shown on the game's own screen: the map
 /// under the interface, the party on its tile with the tile chosen, the inventory open, the stats, skills, events
 /// and the actions of the tile. With "progress" the first long action the tile offers is running; with "final"
-/// the game is over and the final window shows.
+/// the game is over and the final window shows; with "settings" the settings screen is open over the game.
 /// </summary>
 internal sealed class GameView
 {
@@ -39,6 +39,12 @@ internal sealed class GameView
         Ui.UpdateGui();
 
         if (mode == "progress") StartLongAction();
+        if (mode == "settings")
+        {
+            // In play the settings screen hangs under the game screen.
+            Manager.settings_menu?.transform.SetParent(Manager.gameMenuPanel!.transform, false);
+            Manager.settings.Set(new SelectComp());
+        }
         if (mode == "final")
         {
             data.waveNext = 6;

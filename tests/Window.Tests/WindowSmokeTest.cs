@@ -94,6 +94,7 @@ public class WindowSmokeTest
     [InlineData("game")]
     [InlineData("progress")]
     [InlineData("final")]
+    [InlineData("settings")]
     public void The_game_screen_shows_a_new_game(string view)
     {
         var (shot, log, work) = Run("window-" + view + ".png", "--view", view);

@@ -32,6 +32,7 @@ public static partial class Systems
         }
         Manager.settings_menu?.SetActive(true);
         if (Manager.settings_menu_tile is { } title) title.text = Ui.GetText("Settings");
+        UiScene.UpdateSettingsLabels();
         UiEvents.SetSelected(null);
 
         FillResolutions();

@@ -25,8 +25,21 @@ public static class UiScene
     /// <summary>Draws the map layers while the map container is active.</summary>
     public static MapLayersDrawer? mapDrawer;
 
+    /// <summary>The settings screen's labels over its sliders, with their text keys.</summary>
+    public static readonly List<(TextGraphic label, string key)> settingsLabels = new();
+
     /// <summary>Back to a fresh process: no scene.</summary>
-    public static void Reset() => mapDrawer = null;
+    public static void Reset()
+    {
+        mapDrawer = null;
+        settingsLabels.Clear();
+    }
+
+    /// <summary>The settings screen's labels in the current language.</summary>
+    public static void UpdateSettingsLabels()
+    {
+        foreach (var (label, key) in settingsLabels) label.text = Ui.GetText(key);
+    }
 
     /// <summary>Builds the whole scene once and hands its objects to the main object.</summary>
     public static void Build()
@@ -252,11 +265,21 @@ public static class UiScene
     private static SceneObject BuildSettings(SceneObject menu)
     {
         var settings = Box("settings_menu", menu, centre, centre, new Vec2(0, 380), new Vec2(1920, 0));
-        var back = Box("settings_back", settings, bottomCentre, topCentre, new Vec2(106, 110), new Vec2(1640, 880));
+        var back = Box("settings_back", settings, bottomCentre, topCentre, new Vec2(106, 150), new Vec2(1640, 900));
         Sliced(back);
-        var title = Box("settings_menu_tile", settings, bottomCentre, centre, new Vec2(106, 40), new Vec2(900, 80));
+        var title = Box("settings_menu_tile", settings, bottomCentre, centre, new Vec2(106, 88), new Vec2(900, 80));
         Manager.settings_menu_tile = Title(title, 56);
-        var cont = Box("settings_menu_cont", settings, bottomCentre, topCentre, new Vec2(-342, -300), new Vec2(700, 200));
+        // One label over each slider's caption; the sliders themselves come with the interface set-up.
+        foreach (var (key, x, y) in new[]
+        {
+            ("Settings_resolution", -342f, -166f), ("Settings_game_speed", -342f, -604f),
+            ("Settings_sound", 556f, -166f), ("Settings_music", 556f, -384f), ("Settings_ambient", 556f, -604f),
+        })
+        {
+            var label = Box("settings_label", settings, bottomCentre, centre, new Vec2(x, y + 160), new Vec2(500, 42));
+            settingsLabels.Add((Title(label, 36), key));
+        }
+        var cont = Box("settings_menu_cont", settings, bottomCentre, topCentre, new Vec2(106, -300), new Vec2(700, 200));
         Grid(cont, new Vec2(300, 150), 30, GridConstraint.FixedRowCount, 1, new Padding(0));
         cont.GetComponent<GridLayout>()!.childAlignment = ChildAlignment.UpperCenter;
         Manager.settings_menu_cont = cont;
