@@ -187,11 +187,11 @@ public static class UiScene
         Manager.resultCont = Row("resultCont", resultRow, middleLeft, new Vec2(170, 0), new Vec2(136, 156), 1, framed: false, pivot: middleLeft);
         Manager.resultPanel = Row("resultPanel", resultRow, middleLeft, new Vec2(660, 0), new Vec2(136, 156), 1, framed: false, pivot: middleLeft);
 
-        var scoresTitle = Box("game_scores_title_cont", window, topCentre, topCentre, new Vec2(0, -450), new Vec2(900, 70));
+        var scoresTitle = Box("game_scores_title_cont", window, topCentre, topCentre, new Vec2(0, -438), new Vec2(900, 70));
         Manager.game_scores_title = Title(scoresTitle, 50);
-        var scores = Box("scoresPanel", window, topCentre, topCentre, new Vec2(0, -525), new Vec2(1240, 300));
+        var scores = Box("scoresPanel", window, topCentre, topCentre, new Vec2(0, -505), new Vec2(1240, 300));
         Grid(scores, new Vec2(136, 156), 12, GridConstraint.FixedColumnCount, 8, new Padding(0));
-        scores.rectTransform!.localScale = new Vec3(0.82f, 0.82f, 1);
+        scores.rectTransform!.localScale = new Vec3(0.95f, 0.95f, 1);
         Manager.scoresPanel = scores;
     }
 
