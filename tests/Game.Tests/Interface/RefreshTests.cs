@@ -93,4 +93,31 @@ public class RefreshTests : RulesTestBase
         Ui.SortEvents();
         Assert.Equal(new[] { b, c, a }, Manager.events.Get<Childs>()!.list);
     }
+
+    [Fact]
+    public void A_button_that_names_another_panel_is_shown_only_there_and_the_others_close_the_gap()
+    {
+        Entity Panel(string name)
+        {
+            var panel = Make(name, Entity.none, new Panel(name) { toShow = true });
+            Ui.panelsDict[name] = panel;
+            Ui.panelsById[name] = SceneObject.CreateRect(name);
+            return panel;
+        }
+        var items = Panel("itemsPanel");
+        Panel("slotsPanel").Get<Panel>()!.toShow = false;
+        foreach (var other in Ui.panelsDict.Keys.ToList().Where(n => n is not ("itemsPanel" or "slotsPanel"))) Ui.panelsDict.Remove(other);
+        var axe = Make("Axe", Manager.inv, new Button { icon = "axe", panel = items });
+        var ring = Make("Ring", Manager.inv, new Button { icon = "ring", panelBase = "slotsPanel" });
+        var bread = Make("Bread", Manager.inv, new Button { icon = "bread", panelBase = "itemsPanel" });
+
+        Ui.RenderButtons();
+
+        var container = Ui.panelsById["itemsPanel"].transform;
+        Assert.Null(Ui.GetBtn(ring));
+        Assert.Equal(Ui.panelsDict["slotsPanel"], ring.Get<Button>()!.panel);
+        Assert.Equal((0, 1), (Ui.GetBtn(axe)!.cont.transform.GetSiblingIndex(), Ui.GetBtn(bread)!.cont.transform.GetSiblingIndex()));
+        Assert.Same(container, Ui.GetBtn(bread)!.cont.transform.parent);
+        Assert.Equal(new[] { axe, bread }, items.Get<Panel>()!.showed);
+    }
 }
