@@ -364,7 +364,13 @@ public static class UiScene
     {
         var header = Box(name, frame, topCentre, topCentre, new Vec2(0, -14), new Vec2(743, 62));
         var titleObj = Box("title", header, topCentre, topCentre, new Vec2(0, 16), new Vec2(854, 80));
-        title = Title(titleObj, 45);
+        // As the grid windows' titles: bold white, from 45 up to 55.
+        var text = Title(titleObj, 55);
+        text.fontSizeMin = 45;
+        text.bold = true;
+        text.color = Color.white;
+        text.alignByGeometry = true;
+        title = text;
         var line = Box("line", header, topCentre, topCentre, new Vec2(-3, -56), new Vec2(633, 7));
         var lineImage = line.AddComponent<Image>();
         lineImage.sprite = Ui.LoadCachedSprite("Gui/line");
