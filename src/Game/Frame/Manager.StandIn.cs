@@ -2,9 +2,8 @@ using Engine;
 
 namespace Game;
 
-// What the game asks of the main object before the frame exists. The scene objects it will hold are none until the
-// frame builds the scene; the timed tasks (fades, flights, camera moves, the delayed final window) start nothing,
-// so their callers apply the end state at once.
+// What the game asks of the main object before the frame exists. The timed tasks (fades, flights, camera moves, the
+// delayed final window, the credits scroll) start nothing, so their callers apply the end state at once.
 public partial class Manager
 {
     /// <summary>The debug switch; never set at run time.</summary>
