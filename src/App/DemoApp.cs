@@ -23,6 +23,7 @@ internal sealed class DemoApp : IGameApp
         if (view == "map") MapView.Build(Display.width, Display.height);
         else if (view == "world") WorldView.Build(Display.width, Display.height);
         else if (view == "buttons") ButtonsView.Build();
+        else if (view is "game" or "progress" or "final" or "settings") GameView.Build(view);
         else StartDemo();
         Log.Info("[App] Started");
     }

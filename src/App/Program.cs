@@ -13,7 +13,7 @@ public static class Program
     /// <summary>The widest and tallest window the game asks for.</summary>
     public const int MaxWindowSide = 16384;
 
-    private const string Usage = "the options are --frames N, --screenshot FILE.png, --data-dir FOLDER, --size WxH, --mute and --view demo|map|world";
+    private const string Usage = "the options are --frames N, --screenshot FILE.png, --data-dir FOLDER, --size WxH, --mute and --view demo|map|world|buttons|game|progress|final|settings";
 
     /// <summary>A bad command line or place: one line for the player, and the program ends with exit code 2.</summary>
     private sealed class BadInput(string message) : Exception(message);
@@ -94,7 +94,8 @@ public static class Program
                 case "--mute": options.Mute = true; break;
                 case "--view":
                     view = Next();
-                    if (view is not ("demo" or "map" or "world" or "buttons")) throw new BadInput($"--view {Shown(view)}: the view is demo, map, world or buttons");
+                    if (view is not ("demo" or "map" or "world" or "buttons" or "game" or "progress" or "final" or "settings"))
+                        throw new BadInput($"--view {Shown(view)}: the view is demo, map, world, buttons, game, progress, final or settings");
                     break;
                 default: throw new BadInput($"Unknown option {Shown(option)}; {Usage}");
             }

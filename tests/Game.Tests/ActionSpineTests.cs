@@ -300,6 +300,8 @@ public class ActionSpineTests : RulesTestBase
         var a = LongAction("Dig");
         a.Set(new Audio_comp { finish = "Dig_done" });
         var b = LongAction("Saw");
+        UiScene.Build();
+        Ui.InitUi();
         Systems.EnablePred(a);
         Systems.UpdateTotalNow(a, 40, false, false);
         Assert.True(Manager.gameData.timeStarted);
@@ -318,7 +320,7 @@ public class ActionSpineTests : RulesTestBase
         Assert.True(Manager.gameData.timeStarted);
         Assert.False(Manager.gameData.paused);
         Assert.True(Manager.progressGeneral.started);
-        Assert.Equal("Saw", Manager.progressGeneral.label);
+        Assert.Equal("Saw", Manager.progressGeneral.label!.text);
     }
 
     [Fact]

@@ -90,6 +90,20 @@ public class WindowSmokeTest
         Clean(work);
     }
 
+    [SkippableTheory]
+    [InlineData("game")]
+    [InlineData("progress")]
+    [InlineData("final")]
+    [InlineData("settings")]
+    public void The_game_screen_shows_a_new_game(string view)
+    {
+        var (shot, log, work) = Run("window-" + view + ".png", "--view", view);
+        Assert.Contains("[GameView]", log);
+        Assert.DoesNotContain("[GameView] The tile offers no long action", log);
+        Assert.True(DistinctColours(shot) >= 300, "The game screen looks empty.");
+        Clean(work);
+    }
+
     /// <summary>Runs the game for 180 frames with the options, checks that it ended well without errors and keeps its screenshot under out/.</summary>
     private static (string shot, string log, string work) Run(string keepAs, params string[] options)
     {

@@ -39,6 +39,7 @@ public partial class Manager
         ResetRoots();
         ResetMapHandles();
         ResetFrameHandles();
+        ResetScene();
     }
 
     private static void ResetRoots()

@@ -2,26 +2,21 @@ using Engine;
 
 namespace Game;
 
-// What the game asks of the main object before the frame exists. The scene objects it will hold are none until the
-// frame builds the scene; the timed tasks (fades, flights, camera moves) start nothing,
-// so their callers apply the end state at once.
+// What the game asks of the main object before the frame does it. The timed tasks (fades, flights, camera moves, the
+// credits scroll) start nothing, so their callers apply the end state at once.
 public partial class Manager
 {
     /// <summary>The debug switch; never set at run time.</summary>
     public static readonly bool godMode = false;
 
-    // Scene objects of the frame; none until it builds the scene.
-    public static SceneObject? figurine;
-    public static SceneObject? mapCont;
-    public static SceneObject? blackout;
-    public static SceneObject? equipItemsPanel;
-    public static SceneObject? predsPanel;
-    public static SceneObject? mainMenuPanel;
-    public static SceneObject? settings_menu;
-    public static SceneObject? savesMenu;
-    public static TextGraphic? games_result_title;
-    public static TextGraphic? games_result_desc;
-    public static TextGraphic? game_scores_title;
+    /// <summary>The touch-device layout; off on this platform's desktops.</summary>
+    public static bool mobile;
+
+    /// <summary>The build date shown in the version line.</summary>
+    public const string buildDate = "16.12.2025";
+
+    /// <summary>The reference screen the interface is laid out for.</summary>
+    public const int ReferenceScreenWidth = 1920, ReferenceScreenHeight = 1080;
 
     /// <summary>Fades a sprite in or out over the duration; starts nothing until the frame exists.</summary>
     public static void FadeSprite(SceneObject? obj, float duration, bool fadeIn, bool toDelete) { }
@@ -35,11 +30,11 @@ public partial class Manager
     /// <summary>Pans the camera to centre the tile at that zoom over the duration in seconds.</summary>
     public static void MoveCamera(Entity tile, float zoom, float speed, float yOffSet) { }
 
-    /// <summary>The progress bar of the active action.</summary>
-    public static Progress progressGeneral = new();
-
     /// <summary>Flights and a camera pan jump to their ends; none runs until the frame animates them.</summary>
     public static void FinishAllMoveAnimations() { }
+
+    /// <summary>Starts the credits scroll (<c>CreditsScroll</c>) as a timed task of the main object; none runs yet.</summary>
+    public static TaskHandle? StartCreditsScroll() => null;
 
     /// <summary>Fades out the route track piece at the tile over half a turn; without fades it goes at once.</summary>
     public static void FadeReachedTile(Entity tile) => Map.ClearTrackTile(tile);
@@ -47,10 +42,7 @@ public partial class Manager
     // Part of Reset.
     private static void ResetFrameHandles()
     {
-        figurine = mapCont = blackout = equipItemsPanel = predsPanel = mainMenuPanel = settings_menu = savesMenu = null;
-        games_result_title = games_result_desc = game_scores_title = null;
-        progressGeneral = new Progress();
+        mobile = false;
         ResetTurnClock();
     }
 }
-

@@ -17,12 +17,16 @@ public static class Ux
     /// <summary>A press that may still become a drag.</summary>
     public static bool pendingDrag;
 
+    /// <summary>The cached hit areas are out of date (the refresh moved widgets).</summary>
+    public static bool hoverCacheDirty;
+
     public static void Reset()
     {
         minX = minY = maxX = maxY = 0;
         hoveredBtn = pressedBtn = Entity.none;
         tooltipHovered = dragObject = null;
         pendingDrag = false;
+        hoverCacheDirty = false;
     }
 
     public static void Deselect(Entity entity) { }

@@ -1,8 +1,19 @@
+using Engine;
+
 namespace Game;
 
-// The tooltip window before it exists: there is nothing to hide.
-public static class GameTooltip
+// The tooltip window before it exists: there is nothing to make, show or hide.
+public sealed class GameTooltip
 {
+    /// <summary>Whether the window is showing; never before it exists.</summary>
+    public static bool IsShown => false;
+
+    /// <summary>Makes the tooltip window under the parent; none until the window exists.</summary>
+    public static GameTooltip? Create(SceneObject? parent) => null;
+
     /// <summary>Hides the tooltip window.</summary>
     public static void HideTooltip() { }
+
+    /// <summary>Writes the shown tooltip again from its entity.</summary>
+    public static void RefreshTooltip() { }
 }

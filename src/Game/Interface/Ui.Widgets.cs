@@ -15,7 +15,7 @@ public static partial class Ui
     /// <summary>Panel name to its scene container; filled when the interface is set up.</summary>
     public static readonly Dictionary<string, SceneObject> panelsById = new(StringComparer.Ordinal);
 
-    /// <summary>Back to a fresh process: no widgets, no panels, no cached sprites.</summary>
+    /// <summary>Back to a fresh process: no widgets, no panels, no cached sprites, no scene.</summary>
     public static void Reset()
     {
         foreach (var widget in btnsDict.Values) widget.Release("Reset");
@@ -25,6 +25,8 @@ public static partial class Ui
         panelsTitleById.Clear();
         spriteCache.Clear();
         loggedMissingTables.Clear();
+        Progress.Reset();
+        UiScene.Reset();
     }
 
     /// <summary>The entity's widget; none when it was never shown or was destroyed.</summary>

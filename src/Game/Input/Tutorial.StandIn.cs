@@ -1,0 +1,10 @@
+using Engine;
+
+namespace Game;
+
+// The tutorial panel before it exists: nothing is made.
+public sealed class Tutorial
+{
+    /// <summary>Makes the tutorial panel under the parent; none until the panel exists.</summary>
+    public static Tutorial? Create(SceneObject? parent) => null;
+}
