@@ -2,8 +2,8 @@ using Engine;
 
 namespace Game;
 
-// Selection and the player's camera before input exists: nothing is selected and the camera stays where it is.
-public static class Ux
+// The player's input and camera before input exists: the camera stays where it is.
+public static partial class Ux
 {
     /// <summary>The camera bounds in world units, set when a world is built.</summary>
     public static float minX, minY, maxX, maxY;
@@ -28,12 +28,6 @@ public static class Ux
         pendingDrag = false;
         hoverCacheDirty = false;
     }
-
-    public static void Deselect(Entity entity) { }
-
-    public static void DeselectAll() { }
-
-    public static void AddSelect(Entity entity) { }
 
     /// <summary>The camera over the centre of the map, in the overview size.</summary>
     public static void SetCameraMapCenter() { }
