@@ -81,6 +81,27 @@ public class GameScreenTests : GameTestBase
     }
 
     [Fact]
+    public void A_game_over_shows_the_final_window_a_turn_later_with_its_titles_and_the_statistics()
+    {
+        NewGame();
+        Manager.Create();
+        var host = new HeadlessHost();
+        Manager.gameData.lang = "enUS";
+
+        Systems.GameOver("war");
+        Assert.Null(Manager.gameData.finalType);
+        host.RunSeconds(Manager.GetGameSpeed() + 0.1);
+
+        Assert.Equal("war", Manager.gameData.finalType);
+        Assert.True(Manager.scores.Has<SelectComp>());
+        Assert.True(PanelOf("scoresPanel").toShow, "the statistics are closed");
+        Assert.Equal(Ui.GetText("Gold_win"), Manager.games_result_title!.text);
+        Assert.Equal(Ui.GetText("War_win_desc"), Manager.games_result_desc!.text);
+        Assert.Equal(Ui.GetText("Statistics"), Manager.game_scores_title!.text);
+        Assert.True(Manager.blackout!.activeSelf);
+    }
+
+    [Fact]
     public void A_new_game_shows_the_game_panels_the_tile_and_stop_and_rest()
     {
         NewGame();
