@@ -47,10 +47,13 @@ public partial class Manager
     // Part of Reset.
     private static void ResetFrameHandles()
     {
+        doll = null;
         figurine = mapCont = blackout = equipItemsPanel = predsPanel = mainMenuPanel = settings_menu = savesMenu = null;
         games_result_title = games_result_desc = game_scores_title = null;
         progressGeneral = new Progress();
         ResetTurnClock();
     }
-}
 
+    /// <summary>The hero's doll in the equipment view; none until the frame builds the scene.</summary>
+    public static SceneObject? doll;
+}

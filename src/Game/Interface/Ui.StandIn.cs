@@ -19,3 +19,9 @@ public static partial class Ui
     /// <summary>Refreshes the whole interface (offered actions, checks, dirty buttons); nothing until the refresh exists.</summary>
     public static void UpdateGui() { }
 }
+
+/// <summary>A cast spell's icon rising over the game menu; nothing is shown until the interface exists.</summary>
+public static class CastIcon
+{
+    public static void Create(string? iconName) { }
+}
