@@ -303,6 +303,29 @@ public class SpellAndStanceTests : PlayTestBase
     }
 
     [Fact]
+    public void The_attack_and_defensive_stances_link_the_other_skills_modifiers_which_outlast_the_next_choice()
+    {
+        StartGame("Warrior");
+        // The shipped skills "Attack" and "Defend" carry no modifiers: each is lent one of Strength's here.
+        var strengthMod = Systems.GetSkill("Strength").Get<Mods>()!.baseList[0];
+        var (attackSkill, defendSkill) = (Systems.GetSkill("Attack"), Systems.GetSkill("Defend"));
+        attackSkill.Set(new Mods { baseList = { strengthMod } });
+        defendSkill.Set(new Mods { baseList = { strengthMod } });
+
+        PredsSystem.ExecPred(Pred("Attack_stance"), null, "Click");
+        Assert.Single(defendSkill.Get<Mods>()!.list);
+        Assert.Empty(attackSkill.Get<Mods>()!.list);
+
+        PredsSystem.ExecPred(Pred("Defensive_stance"), null, "Click");
+        Assert.Single(attackSkill.Get<Mods>()!.list);
+        // The skills' modifiers are not the stances' own: choosing again leaves them.
+        Assert.Single(defendSkill.Get<Mods>()!.list);
+        PredsSystem.ExecPred(Pred("Balanced_stance"), null, "Click");
+        Assert.Single(attackSkill.Get<Mods>()!.list);
+        Assert.Single(defendSkill.Get<Mods>()!.list);
+    }
+
+    [Fact]
     public void A_druid_changes_form_its_look_and_its_favoured_skills()
     {
         StartGame("Druid");
@@ -310,9 +333,17 @@ public class SpellAndStanceTests : PlayTestBase
         var (human, bear) = (Pred("Form_human"), Pred("Form_bear"));
         Assert.Equal(("Form_human", "druid"), Shown());
         Assert.NotEmpty(human.Get<Mods>()!.list);
+        Manager.figurine = new SceneObject("figurine");
+        var figurine = Manager.figurine.AddComponent<WorldSprite>();
+        Manager.doll = SceneObject.CreateRect("doll");
+        var doll = Manager.doll.AddComponent<Image>();
 
         PredsSystem.ExecPred(bear, null, "Click");
         Assert.Equal(("Form_bear", "bear"), Shown());
+        // The party's figurine on the map and the doll of the equipment view show the bear.
+        Assert.NotNull(figurine.sprite);
+        Assert.Same(Ui.LoadCachedSprite("Icons/figurine_bear"), figurine.sprite);
+        Assert.Same(Ui.LoadCachedSprite("Icons/gray_bear"), doll.sprite);
         Assert.Equal(("figurine_bear", "gray_bear"), (gameClass.figurine, gameClass.doll));
         Assert.Empty(human.Get<Mods>()!.list);
         Assert.Equal(2, bear.Get<Mods>()!.list.Count);
@@ -320,6 +351,8 @@ public class SpellAndStanceTests : PlayTestBase
 
         PredsSystem.ExecPred(human, null, "Click");
         Assert.Equal(("figurine_druid", "gray_druid"), (gameClass.figurine, gameClass.doll));
+        Assert.Same(Ui.LoadCachedSprite("Icons/figurine_druid"), figurine.sprite);
+        Assert.Same(Ui.LoadCachedSprite("Icons/gray_druid"), doll.sprite);
         Assert.Empty(bear.Get<Mods>()!.list);
         Assert.Equal(("yellow", "green"), (Systems.GetSkill("Endurance").Get<Button>()!.color, Systems.GetSkill("Intelligence").Get<Button>()!.color));
         Problem(Pred("Balanced_stance"));
