@@ -107,4 +107,27 @@ public class DataLintTests : GameTestBase
         Assert.Contains("data/a: Move: its skill \"Walking\" is no skill of \"Skills\"", all);
         Assert.Contains("data/a: Pit: \"Dungeon\".\"clearingProgress\" is the required work of a long action and must be above 0", all);
     }
+
+    [Fact]
+    public void A_spell_without_tome_sound_or_mana_and_an_untimed_spell_event_are_reported()
+    {
+        using var fx = new DataFixture();
+        fx.Write("data/a.json", @"{
+              'Dud': { 'Pred': { 'action': 'Cast' }, 'Cast': { 'mana': 0 }, 'Level': { 'now': 1 },
+                       'Button': { 'panel': 'castsPanel', 'cantBeSelect': true, 'icon': 'x' }, 'Tooltip': { 'text': 'Dud', 'desc': 'Dud' } },
+              'Aura': { 'Pred': { 'action': 'Cast' }, 'Cast': { 'mana': 5, 'newEvent': 'Glow' }, 'Level': { 'now': 1 }, 'Audio_comp': { 'click': 'UI_Click' },
+                        'Button': { 'panel': 'predsPanel', 'icon': 'x' }, 'Tooltip': { 'text': 'Aura', 'desc': 'Aura' } },
+              'Tome_aura': { 'Tom': { 'cast': 'Aura' } },
+              'Glow': { 'Event': { 'castType': 'Glow' }, 'Duration': { 'now': 0 } } }")
+          .Write("text/enUS.json", "{}");
+        var all = LintOf(fx).Rules["spells"]().ToList();
+        Assert.Contains("data/a: Dud: a spell costs mana (\"Cast\".\"mana\" above 0)", all);
+        Assert.Contains("data/a: Dud: a spell does something: attack, gather, craft, heal, an event, teleport or explore", all);
+        Assert.Contains("data/a: Dud: a spell has its own cast sound (\"Audio_comp\".\"click\")", all);
+        Assert.Contains("data/a: Dud: a spell is learnt from a tome; no \"Tom\".\"cast\" names it", all);
+        Assert.Contains("data/a: Aura: a spell's button is in \"castsPanel\" with an icon and \"cantBeSelect\": true", all);
+        Assert.Contains("data/a: Glow: a spell's event has a timed \"Duration\"", all);
+        Assert.Contains("data/a: Glow: a spell's event has a first modifier (the casting efficiency scales it)", all);
+        Assert.DoesNotContain(all, v => v.StartsWith("data/a: Aura: a spell is learnt", StringComparison.Ordinal));
+    }
 }

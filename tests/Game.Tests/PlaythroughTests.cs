@@ -10,43 +10,6 @@ namespace Game.Tests;
 /// </summary>
 public class PlaythroughTests : PlayTestBase
 {
-    // The nearest explored tile with an object of that kind and an open route to it. The creatures of the start
-    // region close every way with their zones of control: but for the first fight, which seeks one of them, they
-    // are taken off the map around the party first.
-    private static (Entity tile, Entity obj) Nearest(Func<Entity, bool> kind, int radius = 8, bool clearWay = true)
-    {
-        var start = Party;
-        Map.ExploreRadius(start, radius);
-        if (clearWay)
-            foreach (var tile in Map.GetTilesInRadius(start, radius + 1, thisTileToo: true))
-                foreach (var mob in tile.Get<Childs>()?.list.Where(c => c.Has<Mob>()).ToList() ?? new List<Entity>())
-                    Map.DeleteMapObj(tile, mob, false, true);
-        foreach (var tile in Map.GetTilesInRadius(start, radius, thisTileToo: true).OrderBy(t => Map.GetTilesDistance(start, t)))
-        {
-            var obj = tile.Get<Childs>()?.list.FirstOrDefault(kind) ?? Entity.none;
-            if (!obj.IsValid) continue;
-            if (tile == start || Map.FindPath(start, tile, true).Count > 0) return (tile, obj);
-        }
-        var seen = string.Join("; ", Map.GetTilesInRadius(start, radius, thisTileToo: true).Where(t => t.Get<Childs>()?.list.Any(kind) ?? false)
-            .Select(t => Systems.GetIdAndName(t) + " d" + Map.GetTilesDistance(start, t) + " r" + Map.FindPath(start, t, true).Count
-                         + " [" + string.Join(",", t.Get<Childs>()!.list.Select(Systems.GetName)) + "]"));
-        throw new InvalidOperationException("no reachable object of the kind within " + radius + " tiles of " + Systems.GetIdAndName(start) + ": " + seen);
-    }
-
-    // The party walks to the tile with "Move", as a click on the tile would start it.
-    private static void WalkTo(Entity destination)
-    {
-        if (destination == Party) return;
-        var move = Pred("Move");
-        destination.Set(new SelectComp());
-        PredsSystem.ExecPred(move, null, "Tooltip");
-        PredsSystem.PlanRoute(destination);
-        Systems.EnablePred(move);
-        TurnsUntil(() => !move.Get<Pred>()!.started, 200);
-        destination.Remove<SelectComp>();
-        Assert.Equal(destination, Party);
-    }
-
     [Theory]
     [InlineData(3)]
     [InlineData(7)]

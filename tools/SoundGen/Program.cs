@@ -64,6 +64,20 @@ public static class Program
         yield return ("Sounds", "Pred_Finish", () => Arpeggio(22, new[] { 523.3, 784.0 }, 0.09, 0.9, Soft + 1));
         yield return ("Sounds", "Pred_Rest", () => Rustle(23, 1.3, 250, 800, Soft - 6));
         yield return ("Sounds", "Pred_Escape", () => Steps(24, 1.0, 6, StepKind.Soft));
+        yield return ("Sounds", "Pred_Ritual", () => Arpeggio(25, new[] { 130.8, 155.6, 196.0, 155.6 }, 0.32, 2.2, Soft - 3));
+        // spells, stances and forms
+        yield return ("Sounds", "Cast_fire", () => Whoosh(40, 0.7));
+        yield return ("Sounds", "Cast_lightning", () => Arpeggio(41, new[] { 1318.5, 987.8, 659.3, 440.0 }, 0.04, 0.6, Soft + 1));
+        yield return ("Sounds", "Cast_heal", () => Arpeggio(42, new[] { 392.0, 523.3, 659.3, 784.0 }, 0.08, 1.4, Soft));
+        yield return ("Sounds", "Cast_ward", () => Thud(43, 0.4, 140, 500, Soft));
+        yield return ("Sounds", "Cast_teleport", () => Whoosh(44, 1.1));
+        yield return ("Sounds", "Cast_war_cry", () => Horn());
+        yield return ("Sounds", "Cast_craft", () => Arpeggio(46, new[] { 587.3, 880.0, 587.3 }, 0.07, 0.8, Soft));
+        yield return ("Sounds", "Cast_sight", () => Arpeggio(47, new[] { 659.3, 987.8 }, 0.12, 1.2, Soft));
+        yield return ("Sounds", "Cast_nature", () => Rustle(48, 0.8, 400, 1800, Soft));
+        yield return ("Sounds", "Cast_grave", () => Arpeggio(49, new[] { 220.0, 207.7, 196.0 }, 0.14, 1.3, Soft));
+        yield return ("Sounds", "UI_Stance", () => Thud(50, 0.18, 300, 1400, Soft));
+        yield return ("Sounds", "UI_Shapeshift", () => Rustle(51, 0.6, 200, 1200, Soft));
         // ambient loops
         yield return ("Ambient", "Ambient_Forest", () => Woods(30, birds: 9, insects: false, gust: 0.5, chill: false));
         yield return ("Ambient", "Ambient_Forest_Snow", () => Woods(31, birds: 0, insects: false, gust: 1.0, chill: true));

@@ -39,6 +39,8 @@ public static partial class PredsSystem
         RegisterBattles();
         RegisterGathering();
         RegisterCrafting();
+        RegisterSpells();
+        RegisterStances();
     }
 
     // --- Dispatch ---

@@ -34,4 +34,7 @@ public static partial class Ux
 
     /// <summary>The camera flies to the party's tile.</summary>
     public static void CameraStart() { }
+
+    /// <summary>The player's click on an entity; nothing happens until input exists.</summary>
+    public static void Click(Entity entity, bool hotkey) { }
 }
