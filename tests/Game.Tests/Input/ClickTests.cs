@@ -89,6 +89,15 @@ public class ClickTests : InputTestBase
         Assert.True(On(Manager.skills));
     }
 
+    [Fact]
+    public void A_click_writes_the_clicked_entity_to_the_log()
+    {
+        var obj = Map.AddMapObj(Manager.gameData.tile, "Forest");
+        Assert.True(obj.Has<Name>());
+        Ux.Click(obj, false);
+        Assert.Contains(Log.Lines, l => l.Text.StartsWith("id: " + Systems.GetIdAndName(obj), StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("Hex.12", 12)]
     [InlineData("a.b.7", 7)]

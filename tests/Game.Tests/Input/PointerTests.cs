@@ -35,6 +35,29 @@ public class PointerTests : InputTestBase
     }
 
     [Fact]
+    public void The_pointer_over_a_live_button_shows_the_hover_look_on_desktop_only()
+    {
+        var widget = Widget(Manager.inv);
+        var at = ScreenOf(widget);
+        var normal = widget.normalFrameColor;
+        PointerAt(at);
+        Assert.Equal(Manager.inv, Ux.hoveredBtn);
+        Assert.NotEqual(normal, widget.buttonFrameImage!.color);
+        PointerAt(new Vec2(960, 540));
+        Assert.Equal(Entity.none, Ux.hoveredBtn);
+        Assert.Equal(normal, widget.buttonFrameImage.color);
+
+        Manager.inv.Get<Button>()!.disabled = true;
+        PointerAt(at);
+        Assert.Equal(normal, widget.buttonFrameImage.color);
+        Manager.inv.Get<Button>()!.disabled = false;
+        PointerAt(new Vec2(960, 540));
+        Manager.mobile = true;
+        PointerAt(at);
+        Assert.Equal(Entity.none, Ux.hoveredBtn);
+    }
+
+    [Fact]
     public void A_press_shows_the_pressed_look_only_while_the_pointer_stays_on_the_button()
     {
         var widget = Widget(Manager.inv);
