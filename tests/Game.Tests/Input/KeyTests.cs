@@ -145,6 +145,22 @@ public class KeyTests : InputTestBase
     }
 
     [Fact]
+    public void Escape_during_a_drag_of_a_purchase_with_a_full_inventory_keeps_it_on_the_pointer()
+    {
+        NewGame();
+        var item = Systems.AddItem("Club", 1, false);
+        Systems.RemoveItemFromContainer(item, false);
+        foreach (var cell in Manager.inv.Get<Childs>()!.list.Where(c => Systems.GetName(c) == "Inv_cell").ToList()) EntityManager.Destroy(cell);
+        var data = Manager.gameData;
+        (data.dragItemId, data.dragSlotId) = (item, Entity.none);
+
+        Tap(KeyCode.Escape);
+        Assert.True(item.Has<Name>());
+        Assert.Equal(item, data.dragItemId);
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("[OnEscape]", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Escape_in_the_main_menu_with_no_view_open_quits()
     {
         Tap(KeyCode.Escape);
