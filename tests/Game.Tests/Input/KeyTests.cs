@@ -3,7 +3,7 @@ using Game;
 
 namespace Game.Tests;
 
-/// <summary>Hotkeys from the game data, Escape and Space, pressed frame by frame.</summary>
+/// <summary>Hotkeys from the game data, Escape and Space pressed frame by frame, and the press on the main menu's credits.</summary>
 public class KeyTests : InputTestBase
 {
     [Theory]
@@ -165,6 +165,22 @@ public class KeyTests : InputTestBase
     {
         Tap(KeyCode.Escape);
         Assert.True(Application.QuitRequested);
+    }
+
+    [Fact]
+    public void Holding_the_pointer_on_the_credits_speeds_them_up_until_the_release()
+    {
+        var credits = Manager.credits_menu!;
+        Manager.mainMenuPanel!.SetActive(true);
+        credits.SetActive(true);
+        Frame();
+        var at = credits.rectTransform!.worldRect.center;
+        Press(at);
+        Assert.True(Ux.speedUpCredits);
+        host.RunSeconds(0.5);
+        Assert.True(Ux.speedUpCredits);
+        Release(at);
+        Assert.False(Ux.speedUpCredits);
     }
 
     [Theory]
