@@ -14,6 +14,13 @@ if ! command -v xvfb-run >/dev/null 2>&1; then
   fi
 fi
 
+# The window test that plays the game sends real pointer and key events with xdotool.
+if ! command -v xdotool >/dev/null 2>&1 && [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
+  echo "Installing xdotool for the window test..."
+  (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq xdotool) >/dev/null 2>&1 \
+    || echo "Could not install xdotool; the window test will not play."
+fi
+
 config=Release
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT

@@ -23,7 +23,12 @@ internal sealed class DemoApp : IGameApp
         if (view == "map") MapView.Build(Display.width, Display.height);
         else if (view == "world") WorldView.Build(Display.width, Display.height);
         else if (view == "buttons") ButtonsView.Build();
-        else if (view is "game" or "progress" or "final" or "settings") GameView.Build(view);
+        else if (view is "game" or "progress" or "final" or "settings")
+        {
+            GameView.Build(view);
+            // The game's views are played with the mouse and the keys.
+            Game.InputHandler.Create();
+        }
         else StartDemo();
         Log.Info("[App] Started");
     }

@@ -29,12 +29,19 @@ public sealed class HeadlessHost
     }
 
     /// <summary>Runs one frame; returns false once the game asked to quit.</summary>
-    public bool Frame()
+    public bool Frame() => Frame(null);
+
+    /// <summary>
+    /// Runs one frame whose input <paramref name="input"/> sets once the last frame's edges are cleared, as a
+    /// window's poll does; returns false once the game asked to quit.
+    /// </summary>
+    public bool Frame(Action? input)
     {
         Start();
         Application.ReportPaused(Paused);
         Application.ReportFocus(Focused);
         Input.BeginFrame();
+        input?.Invoke();
         FrameLoop.RunFrame(FrameTime);
         DrawList.Clear();
         app?.Draw(DrawList);

@@ -30,6 +30,12 @@ public partial class Manager
     /// <summary>Pans the camera to centre the tile at that zoom over the duration in seconds.</summary>
     public static void MoveCamera(Entity tile, float zoom, float speed, float yOffSet) { }
 
+    /// <summary>The camera size factor that keeps the reference screen's map width on this screen; 1 until the camera exists.</summary>
+    public static float CameraZoomScale => 1f;
+
+    /// <summary>Scales the map text with the camera's zoom; the text keeps its size until the map text exists.</summary>
+    public static void UpdateMapTextScale() { }
+
     /// <summary>Flights and a camera pan jump to their ends; none runs until the frame animates them.</summary>
     public static void FinishAllMoveAnimations() { }
 

@@ -11,6 +11,15 @@ public sealed class GameTooltip
     /// <summary>Makes the tooltip window under the parent; none until the window exists.</summary>
     public static GameTooltip? Create(SceneObject? parent) => null;
 
+    /// <summary>Seconds between hovering an object and its tooltip showing.</summary>
+    public static float delay => 0.5f;
+
+    /// <summary>Shows the entity's tooltip after the delay; nothing shows before the window exists.</summary>
+    public static void ShowDelayed(Entity entity) { }
+
+    /// <summary>Shows the entity's tooltip at once; nothing shows before the window exists.</summary>
+    public static void ShowDelayedInsance(Entity entity) { }
+
     /// <summary>Hides the tooltip window.</summary>
     public static void HideTooltip() { }
 
