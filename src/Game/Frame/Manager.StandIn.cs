@@ -6,18 +6,6 @@ namespace Game;
 // credits scroll) start nothing, so their callers apply the end state at once.
 public partial class Manager
 {
-    /// <summary>The debug switch; never set at run time.</summary>
-    public static readonly bool godMode = false;
-
-    /// <summary>The touch-device layout; off on this platform's desktops.</summary>
-    public static bool mobile;
-
-    /// <summary>The build date shown in the version line.</summary>
-    public const string buildDate = "16.12.2025";
-
-    /// <summary>The reference screen the interface is laid out for.</summary>
-    public const int ReferenceScreenWidth = 1920, ReferenceScreenHeight = 1080;
-
     /// <summary>Fades a sprite in or out over the duration; starts nothing until the frame exists.</summary>
     public static void FadeSprite(SceneObject? obj, float duration, bool fadeIn, bool toDelete) { }
 
@@ -38,11 +26,4 @@ public partial class Manager
 
     /// <summary>Fades out the route track piece at the tile over half a turn; without fades it goes at once.</summary>
     public static void FadeReachedTile(Entity tile) => Map.ClearTrackTile(tile);
-
-    // Part of Reset.
-    private static void ResetFrameHandles()
-    {
-        mobile = false;
-        ResetTurnClock();
-    }
 }

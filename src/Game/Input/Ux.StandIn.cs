@@ -29,6 +29,15 @@ public static partial class Ux
         hoverCacheDirty = false;
     }
 
+    /// <summary>Forgets the hovered and pressed buttons and a pending drag (the camera bounds stay).</summary>
+    public static void ResetState()
+    {
+        hoveredBtn = pressedBtn = Entity.none;
+        tooltipHovered = dragObject = null;
+        pendingDrag = false;
+        hoverCacheDirty = true;
+    }
+
     /// <summary>The camera over the centre of the map, in the overview size.</summary>
     public static void SetCameraMapCenter() { }
 
