@@ -41,8 +41,8 @@ public static partial class SaveLoad
     /// </summary>
     public static bool SaveGame(string saveName)
     {
-        string text;
-        text = JsonText.Write(BuildSave());
+        // Built whole before anything touches the disk.
+        var text = JsonText.Write(BuildSave());
         try
         {
             UserData.WriteText(saveName, text);
