@@ -413,6 +413,7 @@ public partial class Manager
         hasCachedMobileLayout = false;
         cachedMobileCanvasResolution = cachedMobileSavesContainerSize = Vec2.zero;
         bootTask = cameraTask = mapTextTask = figurineFadeTask = null;
+        ResetCamera();
         ResetTurnClock();
     }
 }

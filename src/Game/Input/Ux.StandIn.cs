@@ -2,12 +2,9 @@ using Engine;
 
 namespace Game;
 
-// The player's input and camera before input exists: the camera stays where it is.
+// The player's input before input exists: nothing is hovered, pressed or dragged.
 public static partial class Ux
 {
-    /// <summary>The camera bounds in world units, set when a world is built.</summary>
-    public static float minX, minY, maxX, maxY;
-
     /// <summary>The button under the pointer and the one pressed; none until input exists.</summary>
     public static Entity hoveredBtn, pressedBtn;
 
@@ -22,7 +19,7 @@ public static partial class Ux
 
     public static void Reset()
     {
-        minX = minY = maxX = maxY = 0;
+        ResetCamera();
         hoveredBtn = pressedBtn = Entity.none;
         tooltipHovered = dragObject = null;
         pendingDrag = false;
@@ -37,10 +34,4 @@ public static partial class Ux
         pendingDrag = false;
         hoverCacheDirty = true;
     }
-
-    /// <summary>The camera over the centre of the map, in the overview size.</summary>
-    public static void SetCameraMapCenter() { }
-
-    /// <summary>The camera flies to the party's tile.</summary>
-    public static void CameraStart() { }
 }
