@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
 namespace Game;
@@ -42,10 +43,12 @@ public static partial class SaveLoad
     public static bool SaveGame(string saveName)
     {
         // Built whole before anything touches the disk.
-        var text = JsonText.Write(BuildSave());
+        var text = new StringWriter(CultureInfo.InvariantCulture);
+        using (var writer = new JsonTextWriter(text) { Formatting = Formatting.Indented, Indentation = 2, IndentChar = ' ', Culture = CultureInfo.InvariantCulture })
+            WriteSave(writer);
         try
         {
-            UserData.WriteText(saveName, text);
+            UserData.WriteText(saveName, text.ToString());
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -58,75 +61,112 @@ public static partial class SaveLoad
     /// <summary>The save document of the running game.</summary>
     public static JObject BuildSave()
     {
+        using var writer = new JTokenWriter();
+        WriteSave(writer);
+        return (JObject)writer.Token!;
+    }
+
+    // The document, member by member: the summary, the play time, the entities, the route and the choice.
+    private static void WriteSave(JsonWriter w)
+    {
         var data = Manager.gameData;
         if (PlaytimeService.Instance is { } playtime) data.playtimeSeconds = playtime.TotalSeconds;
         var skipped = new HashSet<Entity>(runtimeSaveEntities.Where(e => e.IsValid));
 
-        var entities = new JArray();
-        var registered = Components.Registered;
+        w.WriteStartObject();
+        w.WritePropertyName("meta");
+        w.WriteStartObject();
+        w.WritePropertyName("class");
+        w.WriteValue(data.gameClass.Get<GameClass>()?.text);
+        w.WritePropertyName("mode");
+        w.WriteValue(data.gameMode.Get<GameMode>()?.text);
+        w.WritePropertyName("wave");
+        w.WriteValue(data.waveNext);
+        w.WritePropertyName("gold");
+        w.WriteValue(Systems.GetScore("Score_gold_taken").Get<Total>()?.now ?? 0.0);
+        w.WritePropertyName("version");
+        w.WriteValue(Application.version);
+        w.WritePropertyName("time");
+        w.WriteValue(DateTime.Now.ToString("g", CultureInfo.CurrentUICulture));
+        w.WritePropertyName("gameId");
+        w.WriteValue(data.gameId);
+        w.WriteEndObject();
+        w.WritePropertyName("playtimeSeconds");
+        w.WriteValue(data.playtimeSeconds);
+
+        w.WritePropertyName("entities");
+        w.WriteStartArray();
+        var registered = Components.RegisteredOps;
+        var saveOps = Components.GetOps(typeof(Save));
         foreach (var entity in EntityManager.All())
         {
             if (entity.Has<Proto>() || skipped.Contains(entity)) continue;
-            var components = new JObject();
-            foreach (var type in registered)
+            w.WriteStartObject();
+            w.WritePropertyName("id");
+            w.WriteValue(entity.id);
+            w.WritePropertyName("name");
+            w.WriteValue(Systems.GetName(entity));
+            w.WritePropertyName("components");
+            w.WriteStartObject();
+            for (int i = 0; i < registered.Count; i++)
             {
-                if (type == typeof(Save)) continue;
-                var ops = Components.GetOps(type);
-                if (ops?.Get(entity) is not { } record) continue;
-                components[ops.Info.TypeName] = SerializeComponent(record);
+                var ops = registered[i];
+                if (ops == saveOps || ops.Get(entity) is not { } record) continue;
+                w.WritePropertyName(ops.Info.TypeName);
+                WriteComponent(w, record, ops.Info);
             }
-            entities.Add(new JObject
-            {
-                ["id"] = entity.id,
-                ["name"] = Systems.GetName(entity) is { } name ? new JValue(name) : JValue.CreateNull(),
-                ["components"] = components,
-            });
+            w.WriteEndObject();
+            w.WriteEndObject();
         }
+        w.WriteEndArray();
 
-        var root = new JObject
+        w.WritePropertyName("pathList");
+        w.WriteStartArray();
+        foreach (var step in Map.pathList ?? new List<Entity>())
+            if (step.IsValid) w.WriteValue(step.id);
+        w.WriteEndArray();
+        if (Ui.GetSelectedTile() is { IsValid: true } selected)
         {
-            ["meta"] = new JObject
-            {
-                ["class"] = data.gameClass.Get<GameClass>()?.text,
-                ["mode"] = data.gameMode.Get<GameMode>()?.text,
-                ["wave"] = data.waveNext,
-                ["gold"] = Systems.GetScore("Score_gold_taken").Get<Total>()?.now ?? 0.0,
-                ["version"] = Application.version,
-                ["time"] = DateTime.Now.ToString("g", CultureInfo.CurrentUICulture),
-                ["gameId"] = data.gameId,
-            },
-            ["playtimeSeconds"] = data.playtimeSeconds,
-            ["entities"] = entities,
-            ["pathList"] = new JArray((Map.pathList ?? new List<Entity>()).Where(e => e.IsValid).Select(e => (object)e.id).ToArray()),
-        };
-        if (Ui.GetSelectedTile() is { IsValid: true } selected) root["selectedTile"] = selected.id;
-        if (Map.nextPathTile.IsValid) root["nextPathTile"] = Map.nextPathTile.id;
-        return root;
+            w.WritePropertyName("selectedTile");
+            w.WriteValue(selected.id);
+        }
+        if (Map.nextPathTile.IsValid)
+        {
+            w.WritePropertyName("nextPathTile");
+            w.WriteValue(Map.nextPathTile.id);
+        }
+        w.WriteEndObject();
     }
 
     /// <summary>The record's object in a save: its fields in declaration order, those left out that a fresh record has too.</summary>
     public static JObject SerializeComponent(object comp)
     {
-        var info = RecordInfo.Of(comp.GetType());
+        using var writer = new JTokenWriter();
+        WriteComponent(writer, comp, RecordInfo.Of(comp.GetType()));
+        return (JObject)writer.Token!;
+    }
+
+    private static void WriteComponent(JsonWriter w, object comp, RecordInfo info)
+    {
         var fresh = info.Default;
-        var result = new JObject();
         var isButton = comp is Button;
+        w.WriteStartObject();
         foreach (var field in info.Fields)
         {
             if (isButton && field.Name == nameof(Button.dirty)) continue;
             var value = field.Read(comp);
             if (IsDefaultValue(value, field.FieldType, field.Read(fresh))) continue;
-            if (value is Entity link) result[field.Name] = link.id;
-            else if (value is IEnumerable items and not string)
+            w.WritePropertyName(field.Name);
+            if (value is IEnumerable items and not string)
             {
                 // Every element keeps its place, none and zero included, so a list loads as it was.
-                var array = new JArray();
-                foreach (var item in items) array.Add(ToJson(item));
-                result[field.Name] = array;
+                w.WriteStartArray();
+                foreach (var item in items) WriteValue(w, item);
+                w.WriteEndArray();
             }
-            else result[field.Name] = ToJson(value);
+            else WriteValue(w, value);
         }
-        return result;
+        w.WriteEndObject();
     }
 
     /// <summary>
@@ -148,17 +188,20 @@ public static partial class SaveLoad
     }
 
     // One value in its JSON form; a float keeps its shortest decimal form rather than its binary widening.
-    private static JToken ToJson(object? value) => value switch
+    private static void WriteValue(JsonWriter w, object? value)
     {
-        null => JValue.CreateNull(),
-        Entity e => new JValue(e.id),
-        float f => new JValue(double.Parse(f.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture)),
-        double d => new JValue(d),
-        int i => new JValue(i),
-        bool b => new JValue(b),
-        string s => new JValue(s),
-        _ => JToken.FromObject(value),
-    };
+        switch (value)
+        {
+            case null: w.WriteNull(); break;
+            case Entity e: w.WriteValue(e.id); break;
+            case float f: w.WriteValue(double.Parse(f.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture)); break;
+            case double d: w.WriteValue(d); break;
+            case int i: w.WriteValue(i); break;
+            case bool b: w.WriteValue(b); break;
+            case string s: w.WriteValue(s); break;
+            default: JToken.FromObject(value).WriteTo(w); break;
+        }
+    }
 
     /// <summary>
     /// Stops and clears the running game: the selection, the long action, the play time, every timed task of the
