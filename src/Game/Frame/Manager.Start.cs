@@ -414,6 +414,7 @@ public partial class Manager
         cachedMobileCanvasResolution = cachedMobileSavesContainerSize = Vec2.zero;
         bootTask = cameraTask = mapTextTask = figurineFadeTask = null;
         ResetCamera();
+        ResetMapText();
         ResetTurnClock();
     }
 }

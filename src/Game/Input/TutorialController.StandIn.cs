@@ -14,4 +14,7 @@ public static class TutorialController
 
     /// <summary>Sets the tutorial's step (0: no tutorial); nothing is shown until the tutorial exists.</summary>
     public static void SetTutorial(int step) => Manager.gameData.tutorialStep = step;
+
+    /// <summary>Appends the "continue" hint to the map text; nothing until the tutorial exists.</summary>
+    public static void AddBlueHint() { }
 }

@@ -11,6 +11,12 @@ public static partial class Ux
     /// <summary>The scene object whose tooltip is shown, and the object that follows the pointer in a drag.</summary>
     public static SceneObject? tooltipHovered, dragObject;
 
+    /// <summary>The credits scroll faster while the pointer is held; never before input exists.</summary>
+    public static bool speedUpCredits;
+
+    /// <summary>Escape in the main menu: back from a screen to the menu; nothing before input exists.</summary>
+    public static void HandleEscapeInMainMenu() { }
+
     /// <summary>A press that may still become a drag.</summary>
     public static bool pendingDrag;
 
@@ -23,6 +29,7 @@ public static partial class Ux
         hoveredBtn = pressedBtn = Entity.none;
         tooltipHovered = dragObject = null;
         pendingDrag = false;
+        speedUpCredits = false;
         hoverCacheDirty = false;
     }
 
