@@ -106,6 +106,7 @@ public class CameraAndFlightTests : WorldTestBase
         var asset = obj.Get<TileAsset>()!;
         var icon = Map.GetTilemapByName(asset.iconTileMap)!;
 
+        to.Get<Hex>()!.explored = true;
         Assert.True(Map.TryAnimMoveMapObj(obj, to, from, asset.iconTileMap, asset.iconTileMap));
         var flying = Assert.Single(Manager.moveAnims).obj;
         Assert.Equal(Systems.GetIdAndName(obj), flying.name);
@@ -151,5 +152,24 @@ public class CameraAndFlightTests : WorldTestBase
         Assert.Equal(0, figurine.GetComponent<WorldSprite>()!.color.a);
         Assert.Null(Manager.figurineFadeTask);
         Assert.True(other.destroyed);
+    }
+
+    [Fact]
+    public void An_icon_that_flies_into_the_fog_lands_without_being_drawn_there()
+    {
+        NewWorld();
+        UiScene.Build();
+        var to = M(20, 6);
+        to.Get<Hex>()!.explored = false;
+        var obj = EntityManager.CreateEmpty("Flying_test");
+        obj.Set(new TileAsset { icon = "act_build", iconTileMap = "ObjTileMap2" });
+        obj.Set(new Button { icon = "act_build" });
+        Systems.SetParent(obj, to);
+
+        Assert.True(Map.TryAnimMoveMapObj(obj, to, M(19, 6), "ObjTileMap2", "ObjTileMap2"));
+        host.RunSeconds(1);
+
+        Assert.Empty(Manager.moveAnims);
+        Assert.False(Map.GetTilemapByName("ObjTileMap2")!.HasTile(Map.GetTileCellPosition(to)));
     }
 }

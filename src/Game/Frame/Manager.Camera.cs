@@ -154,7 +154,8 @@ public partial class Manager
         obj.transform.position = to;
         moveAnims.RemoveAll(m => m.obj == obj);
         if (flight.view is not null && flight.view == figurine) return;
-        if (flight.obj.IsValid) Map.FinishMoveMapObj(flight.obj, flight.to, flight.from);
+        // An icon that flew into the fog is not drawn there: icons stand above the fog layer.
+        if (flight.obj.IsValid && Map.IsExplored(flight.to)) Map.FinishMoveMapObj(flight.obj, flight.to, flight.from);
         if (flight.view is null) SceneObject.Destroy(obj);
     }
 
