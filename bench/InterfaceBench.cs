@@ -1,11 +1,10 @@
-using App;
 using BenchmarkDotNet.Attributes;
 using Engine;
 
 namespace Bench;
 
 /// <summary>
-/// One frame of the demo scene once it stands still: the layout pass over the whole scene and the draw list built
+/// One frame of the main menu once the start-up has run and the scene stands still: the layout pass over the whole scene and the draw list built
 /// from it (the map cells under the camera, then the interface with all its texts). The goal is at most 0.5 ms and
 /// no managed allocation per frame. <see cref="FrameWithInput"/> adds the window's input polling in front: raylib's
 /// queries of the keys, buttons, wheel, typed characters and touch points (with no window open they read raylib's
@@ -19,15 +18,20 @@ public class InterfaceBench
     [GlobalSetup]
     public void Setup()
     {
-        EngineStatics.ResetToFreshProcess();
+        Game.Statics.ResetToFreshProcess();
         Assets.Init(Assets.FindDefaultRoot());
         Display.SetResolution(1920, 1080, false);
-        DemoScene.Build();
+        Game.Map.LoadSpriteAtlas();
+        Game.UiScene.Build();
+        var host = new HeadlessHost();
+        host.Start();
+        Game.Manager.StartScene();
+        while (Game.Manager.bootTask is { IsRunning: true }) host.Frame();
         Frame(); // the first frame grows the draw list to its size
     }
 
     [GlobalCleanup]
-    public void Cleanup() => EngineStatics.ResetToFreshProcess();
+    public void Cleanup() => Game.Statics.ResetToFreshProcess();
 
     [Benchmark]
     public int Frame()

@@ -13,7 +13,7 @@ public static class Program
     /// <summary>The widest and tallest window the game asks for.</summary>
     public const int MaxWindowSide = 16384;
 
-    private const string Usage = "the options are --frames N, --screenshot FILE.png, --data-dir FOLDER, --size WxH, --mute and --view demo|map|world|buttons|game|progress|final|settings";
+    private const string Usage = "the options are --frames N, --screenshot FILE.png, --data-dir FOLDER, --size WxH, and --mute";
 
     /// <summary>A bad command line or place: one line for the player, and the program ends with exit code 2.</summary>
     private sealed class BadInput(string message) : Exception(message);
@@ -21,10 +21,9 @@ public static class Program
     public static int Main(string[] args)
     {
         HostOptions options;
-        string view;
         try
         {
-            (options, view) = ReadArguments(args, out var dataDir);
+            options = ReadArguments(args, out var dataDir);
             OpenDataFolder(dataDir);
         }
         catch (BadInput e)
@@ -38,7 +37,7 @@ public static class Program
         try
         {
             Assets.Init();
-            return RaylibHost.Run(new DemoApp(view), options);
+            return RaylibHost.Run(new GameApp(), options);
         }
         catch (Exception e)
         {
@@ -51,10 +50,9 @@ public static class Program
         }
     }
 
-    private static (HostOptions, string) ReadArguments(string[] args, out string? dataDir)
+    private static HostOptions ReadArguments(string[] args, out string? dataDir)
     {
         var options = new HostOptions();
-        var view = "demo";
         dataDir = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -92,15 +90,10 @@ public static class Program
                     if (dataDir.Length == 0) throw new BadInput("--data-dir \"\": the data folder needs a name");
                     break;
                 case "--mute": options.Mute = true; break;
-                case "--view":
-                    view = Next();
-                    if (view is not ("demo" or "map" or "world" or "buttons" or "game" or "progress" or "final" or "settings"))
-                        throw new BadInput($"--view {Shown(view)}: the view is demo, map, world, buttons, game, progress, final or settings");
-                    break;
                 default: throw new BadInput($"Unknown option {Shown(option)}; {Usage}");
             }
         }
-        return (options, view);
+        return options;
     }
 
     private static bool Side(string digits, out int side) =>

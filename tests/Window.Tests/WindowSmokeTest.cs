@@ -5,8 +5,8 @@ using RL = Raylib_cs.Raylib;
 namespace Window.Tests;
 
 /// <summary>
-/// Runs the real program in a window on the (virtual) screen for a few seconds, then checks that it ended well,
-/// logged no error and drew something: the demo scene, the map view, a generated world and the buttons of a new game.
+/// Runs the real program in a window on the (virtual) screen for a few seconds, as a player starts it, then checks
+/// that it ended well, logged no error and drew something.
 /// </summary>
 public class WindowSmokeTest
 {
@@ -27,32 +27,15 @@ public class WindowSmokeTest
     }
 
     [SkippableFact]
-    public void The_game_opens_a_window_and_draws_a_frame()
+    public void The_game_starts_through_the_studio_logo_to_the_main_menu()
     {
-        var (shot, _, work) = Run("window-test.png");
-        Assert.True(DistinctColours(shot) >= 3, "The screenshot is blank.");
-        Clean(work);
-    }
-
-    [SkippableFact]
-    public void The_map_view_draws_a_hand_built_world_with_the_tile_renderer()
-    {
-        var (shot, log, work) = Run("window-map.png", "--view", "map");
-        Assert.Contains("[MapView] 192 tiles", log);
+        // Long enough for the logo with its sound and both fades.
+        var (shot, log, work) = Run("window-test.png", 360);
+        Assert.Contains("[App] Started", log);
+        // The storefront's line follows the logo, just before the main menu shows.
+        Assert.Contains("Storefront achievements are not available on this platform.", log);
         Assert.DoesNotContain(" WARN ", log);
-        // Land of several biomes, water, fog, features and pieces make a picture of many colours.
-        Assert.True(DistinctColours(shot) >= 500, "The map looks empty.");
-        Clean(work);
-    }
-
-    [SkippableFact]
-    public void The_world_view_draws_a_generated_world_under_its_fog()
-    {
-        var (shot, log, work) = Run("window-world.png", "--view", "world");
-        Assert.Contains("[WorldView] 192 tiles, 12 regions", log);
-        Assert.DoesNotContain(" WARN ", log);
-        // Explored land, roads and settlements beside the fog over the rest.
-        Assert.True(DistinctColours(shot) >= 300, "The world looks empty.");
+        Assert.True(DistinctColours(shot) >= 30, "The main menu looks empty.");
         Clean(work);
     }
 
@@ -81,31 +64,8 @@ public class WindowSmokeTest
         Clean(work);
     }
 
-    [SkippableFact]
-    public void The_buttons_view_paints_a_new_games_panels()
-    {
-        var (shot, log, work) = Run("window-buttons.png", "--view", "buttons");
-        Assert.Contains("[ButtonsView] 42 buttons painted", log);
-        Assert.True(DistinctColours(shot) >= 300, "The buttons look empty.");
-        Clean(work);
-    }
-
-    [SkippableTheory]
-    [InlineData("game")]
-    [InlineData("progress")]
-    [InlineData("final")]
-    [InlineData("settings")]
-    public void The_game_screen_shows_a_new_game(string view)
-    {
-        var (shot, log, work) = Run("window-" + view + ".png", "--view", view);
-        Assert.Contains("[GameView]", log);
-        Assert.DoesNotContain("[GameView] The tile offers no long action", log);
-        Assert.True(DistinctColours(shot) >= 300, "The game screen looks empty.");
-        Clean(work);
-    }
-
-    /// <summary>Runs the game for 180 frames with the options, checks that it ended well without errors and keeps its screenshot under out/.</summary>
-    private static (string shot, string log, string work) Run(string keepAs, params string[] options)
+    /// <summary>Runs the game for that many frames with the options, checks that it ended well without errors and keeps its screenshot under out/.</summary>
+    private static (string shot, string log, string work) Run(string keepAs, int frames, params string[] options)
     {
         Skip.If(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "No screen: run the tests through the project's test script, which starts a virtual one.");
@@ -114,7 +74,7 @@ public class WindowSmokeTest
         Directory.CreateDirectory(work);
         var shot = Path.Combine(work, "screenshot.png");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { GameDll(), "--frames", "180", "--screenshot", shot, "--data-dir", work, "--size", "1280x720" }.Concat(options))
+        foreach (var a in new[] { GameDll(), "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", work, "--size", "1280x720" }.Concat(options))
             start.ArgumentList.Add(a);
         using var game = Process.Start(start)!;
         var stdout = game.StandardOutput.ReadToEndAsync();

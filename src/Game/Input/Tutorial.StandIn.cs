@@ -10,4 +10,7 @@ public sealed class Tutorial
 
     /// <summary>Hides the panel while the settings or the statistics are open, and shows it again after.</summary>
     public void SetTemporaryHidden(bool hidden) { }
+
+    /// <summary>Shows the panel's whole text at once.</summary>
+    public void FinishTypingNow() { }
 }

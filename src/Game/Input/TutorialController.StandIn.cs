@@ -14,4 +14,13 @@ public static class TutorialController
 
     /// <summary>Whether the tutorial's current step forbids the action; nothing is forbidden outside the tutorial.</summary>
     public static bool IsPredDisabledByTutorial(Entity pred) => false;
+
+    /// <summary>The step a tutorial game starts at.</summary>
+    public const int tutorialStartStep = 1;
+
+    /// <summary>Sets the tutorial's step (0: no tutorial); nothing is shown until the tutorial exists.</summary>
+    public static void SetTutorial(int step) => Manager.gameData.tutorialStep = step;
+
+    /// <summary>Appends the "continue" hint to the map text; nothing until the tutorial exists.</summary>
+    public static void AddBlueHint() { }
 }

@@ -19,9 +19,6 @@ public static partial class Ux
     /// <summary>The camera's depth after every pan and zoom.</summary>
     public const float CameraDepth = -10f;
 
-    /// <summary>The smallest and largest view size, in multiples of the zoom scale.</summary>
-    public static float zoomOutMin = 3, zoomOutMax = 20;
-
     /// <summary>Changes the view size by the delta within the limits, keeping the world point under the screen point.</summary>
     public static void ApplyZoomCenteredOnScreenPoint(float zoomDelta, Vec2 screenPoint)
     {

@@ -58,8 +58,6 @@ public static partial class Ux
     {
         ResetState();
         speedUpCredits = false;
-        zoomOutMin = 3;
-        zoomOutMax = 20;
         InputHandler.Reset();
     }
 

@@ -2,24 +2,15 @@ using Engine;
 
 namespace Game;
 
-// The camera's set-up on a new world, and trading and dragging, before they exist: the camera stays where it is,
-// nothing is picked up and no trade is open.
+// Trading and dragging before they exist: nothing is picked up and no trade is open.
 public static partial class Ux
 {
-    /// <summary>The camera bounds in world units, set when a world is built.</summary>
-    public static float minX, minY, maxX, maxY;
-
+    /// <summary>Back to a fresh process: the camera, the pointer's state and what it hovers.</summary>
     public static void Reset()
     {
-        minX = minY = maxX = maxY = 0;
+        ResetCamera();
         ResetInput();
     }
-
-    /// <summary>The camera over the centre of the map, in the overview size.</summary>
-    public static void SetCameraMapCenter() { }
-
-    /// <summary>The camera flies to the party's tile.</summary>
-    public static void CameraStart() { }
 
     /// <summary>Ends an open trade on a click; true when the click confirmed it (the click then ends). No trade opens yet.</summary>
     public static bool FinishTrade(Entity clicked) => false;

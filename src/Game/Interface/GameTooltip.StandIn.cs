@@ -25,4 +25,7 @@ public sealed class GameTooltip
 
     /// <summary>Writes the shown tooltip again from its entity.</summary>
     public static void RefreshTooltip() { }
+
+    /// <summary>Forgets a pending tooltip; nothing is pending before the window exists.</summary>
+    public static void ResetState() { }
 }

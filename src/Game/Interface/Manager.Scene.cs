@@ -17,6 +17,8 @@ public partial class Manager
     public static SceneObject? dragItem;
     public static SceneObject? hexSelector;
     public static SceneObject? mapText;
+    public static SceneObject? logo_tn_black;
+    public static Text? verText;
 
     // The game screen's frames and containers.
     public static SceneObject? equipItemsPanel;
@@ -96,7 +98,8 @@ public partial class Manager
     // Part of Reset.
     private static void ResetScene()
     {
-        gui = gameMenuPanel = mainMenuPanel = mapCont = figurine = doll = blackout = dragItem = hexSelector = mapText = null;
+        gui = gameMenuPanel = mainMenuPanel = mapCont = figurine = doll = blackout = dragItem = hexSelector = mapText = logo_tn_black = null;
+        verText = null;
         equipItemsPanel = buttomRightPanel = buttomMiddlePanel = propsMainPanel = predsPanel = menuPanel = statsPanel = null;
         eventsPanel = procsPanel = slotsPanel = skillsPanel = skillsAdd = shopPanel = shopAdd = scoresPanel = null;
         resultPanel = resultCont = null;

@@ -68,6 +68,14 @@ public static class UiScene
         blackout.SetActive(false);
         Manager.blackout = blackout;
 
+        // The studio logo over everything, on black; the start-up fades it in and out.
+        var logo = Stretch("logo_tn_black", gui);
+        logo.AddComponent<Image>().color = Color.black;
+        var studio = Body(Box("logo_tn_black_name", logo, centre, centre, Vec2.zero, new Vec2(1200, 200)), 96, TextAnchor.MiddleCenter);
+        studio.color = gold;
+        logo.SetActive(false);
+        Manager.logo_tn_black = logo;
+
         var drag = Box("dragItem", gui, centre, centre, Vec2.zero, new Vec2(110, 110));
         drag.AddComponent<Image>().raycastTarget = false;
         drag.SetActive(false);
@@ -159,6 +167,11 @@ public static class UiScene
         Manager.shopPanel = shop;
 
         BuildFinalWindow(game);
+
+        // The version line in the bottom left corner.
+        var version = Body(Box("verText", game, bottomLeft, bottomLeft, new Vec2(14, 6), new Vec2(600, 28)), 20, TextAnchor.LowerLeft);
+        version.color = new Color(1, 1, 1, 0.55f);
+        Manager.verText = version;
 
         // The map's message box at the top middle.
         var mapText = Box("mapText", game, topCentre, topCentre, new Vec2(0, -170), new Vec2(900, 90));

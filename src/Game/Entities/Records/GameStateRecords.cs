@@ -65,6 +65,8 @@ public sealed class GameData
     public bool bribeUsed;
     public double gatherFoodAsPeasant;
     public int healthPotionDrunk;
+    /// <summary>Names the game a restart save belongs to; new with every new game.</summary>
+    public string? gameId;
 }
 
 /// <summary>Generation parameters and region layout: the record of "Map".</summary>

@@ -1,0 +1,27 @@
+using Engine;
+
+namespace App;
+
+/// <summary>The game itself: the scene is built, and the main object's start-up runs to the main menu.</summary>
+internal sealed class GameApp : IGameApp
+{
+    private static readonly Color background = Color.FromBytes(16, 18, 26);
+
+    public void Start()
+    {
+        if (!Game.Map.LoadSpriteAtlas()) Log.Warning("[App] No map atlas " + Game.Map.AtlasPath);
+        Game.UiScene.Build();
+        // The player's pointer, keys and touches, read every frame from the first one on.
+        Game.InputHandler.Create();
+        Game.Manager.StartScene();
+        Log.Info("[App] Started");
+    }
+
+    public void Draw(DrawList list)
+    {
+        list.ClearScreen(background);
+        FrameDrawer.Build(list);
+    }
+
+    public void Shutdown() => Log.Info("[App] Stopped");
+}

@@ -1,0 +1,179 @@
+using Engine;
+using Game;
+using Newtonsoft.Json.Linq;
+
+namespace Game.Tests;
+
+/// <summary>
+/// The program's start-up on the headless host: the scene, the sequence to the main menu with the studio logo, a new
+/// game, a long action over turns, and the way back to the main menu; and the logo's timing on its own.
+/// </summary>
+public class StartUpTests : GameTestBase
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "thornmarch-startup-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost host = new();
+
+    public StartUpTests() => UserData.Init(dataDir);
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        UserData.Reset();
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+    }
+
+    // The scene as the program builds it, and the main object's start.
+    private void StartProgram()
+    {
+        Assets.Init(Assets.FindDefaultRoot());
+        Display.SetResolution(1920, 1080, false);
+        Map.LoadSpriteAtlas();
+        UiScene.Build();
+        host.Start();
+        Manager.StartScene();
+    }
+
+    private void RunToMainMenu()
+    {
+        for (int i = 0; i < 600 && Manager.bootTask is { IsRunning: true }; i++) host.Frame();
+        Assert.Null(Manager.bootTask);
+    }
+
+    private static List<string> Warnings() =>
+        Log.Lines.Where(l => l.Level is LogLevel.Warning or LogLevel.Error).Select(l => l.Text).ToList();
+
+    [Fact]
+    public void Start_up_loads_everything_at_once_then_shows_the_logo_and_only_then_the_main_menu_with_its_music()
+    {
+        StartProgram();
+
+        // In the first frame: the data, the game state and the main menu exist, the logo covers them, its sound plays.
+        Assert.NotEmpty(PrototypeManager.AllPrototypes());
+        Assert.True(Manager.game.IsValid);
+        Assert.True(Manager.gameData.gameClass.IsValid && Manager.gameData.gameMode.IsValid);
+        Assert.Equal("enUS", Manager.gameData.lang);
+        Assert.True(Manager.logo_tn_black!.activeSelf);
+        Assert.False(Manager.mainMenuPanel!.activeSelf);
+        Assert.Contains(((SilentAudioDevice)Audio.Device).Sources, s => s.isPlaying && s.clip?.name == Manager.LogoClip);
+        Assert.DoesNotContain(Systems.NoAchievements, InfoLines());
+        Assert.Equal(0.62637365f, Manager.screenScale);
+        Assert.Equal(0.006f, Manager.MapTextBaseScale);
+
+        var start = Time.time;
+        RunToMainMenu();
+
+        // The logo held while its sound lasted longer than both fades, then gave way to the main menu.
+        var logoLength = AudioManager.GetClipLength(Manager.LogoClip);
+        Assert.InRange(Time.time - start, Math.Max(1.6f, logoLength) - 0.05f, Math.Max(1.6f, logoLength) + 0.1f);
+        Assert.False(Manager.logo_tn_black.activeSelf);
+        Assert.True(Manager.mainMenuPanel.activeSelf);
+        Assert.False(Manager.gameMenuPanel!.activeSelf);
+        Assert.Contains(Systems.NoAchievements, InfoLines());
+        Assert.Equal("Music_Main_Menu", AudioManager.MusicSource?.clip?.name);
+        Assert.False(Manager.gameData.started);
+        Assert.Empty(Warnings());
+    }
+
+    [Fact]
+    public void A_new_game_runs_twenty_turns_of_a_long_action_and_returns_to_the_main_menu_keeping_the_settings()
+    {
+        StartProgram();
+        RunToMainMenu();
+        var data = Manager.gameData;
+        data.gameSpeed = 1000;
+        data.musicVolume = 0.3;
+        var className = Systems.GetName(data.gameClass);
+
+        Manager.GameStart();
+
+        data = Manager.gameData;
+        Assert.True(data.started && data.session_start);
+        Assert.False(data.paused || data.timeStarted || data.mainMenu || data.selecClass || data.selecMode || data.settings || data.gameEnd);
+        Assert.True(Manager.map.IsValid && data.tile.IsValid);
+        // The start tile is the one thing chosen.
+        Assert.Equal(new[] { data.tile }, Components<SelectComp>.All().Select(s => s.entity).Where(e => !e.Has<Proto>()).ToArray());
+        Assert.True(Manager.gameMenuPanel!.activeSelf && Manager.mapCont!.activeSelf);
+        Assert.False(Manager.mainMenuPanel!.activeSelf);
+        Assert.Same(Manager.gameMenuPanel.transform, Manager.settings_menu!.transform.parent);
+        Assert.StartsWith("build " + Application.version + " ", Manager.verText!.text);
+        Assert.False(string.IsNullOrEmpty(data.gameId));
+        var restart = JObject.Parse(UserData.ReadText(SaveLoad.RestartSave));
+        Assert.Equal(data.gameId, (string?)restart["meta"]!["gameId"]);
+        Assert.Contains((Manager.events.Get<Childs>()?.list ?? new List<Entity>()), e => Systems.GetName(e) == "Invasion_prepare");
+
+        var action = (Manager.preds.Get<Childs>()?.list ?? new List<Entity>()).First(p => p.Get<Pred>() is { longPred: true } && p.Get<Button>() is not { disabled: true });
+        PredsSystem.ExecPred(action, null, "Click");
+        Systems.EnablePred(action);
+        for (int i = 0; i < 5000 && data.turn < 20 && data.timeStarted; i++) host.Frame();
+        Assert.True(data.turn >= 20, "The clock stopped after " + data.turn + " turns.");
+
+        SaveLoad.ResetGameState();
+        Assert.False(data.started);
+        Assert.False(Manager.map.IsValid || Manager.inv.IsValid || Manager.gameMenu.IsValid);
+        Assert.False(TimedTasks.IsRunning(Manager.turnTask));
+        Manager.ResetAllEntitiesToMainMenu(data.lang, data.soundVolume, data.ambientVolume, data.musicVolume, data.resWidth, data.resHeight,
+            data.windowMode, data.fps30Mode, data.gameSpeed, className, "No_such_mode");
+
+        var menu = Manager.gameData;
+        Assert.NotSame(data, menu);
+        Assert.Equal((1000.0, 0.3), (menu.gameSpeed, menu.musicVolume));
+        Assert.Equal(className, Systems.GetName(menu.gameClass));
+        Assert.True(menu.gameMode.IsValid);
+        Assert.True(Manager.mainMenuPanel.activeSelf);
+        Assert.False(Manager.gameMenuPanel.activeSelf || Manager.mapCont.activeSelf);
+        Assert.Same(Manager.mainMenuPanel.transform, Manager.savesMenu!.transform.parent);
+        Assert.Equal("Music_Main_Menu", AudioManager.MusicSource?.clip?.name);
+        host.RunFrames(30);
+        Assert.Empty(Warnings());
+    }
+
+    [Fact]
+    public void A_world_that_cannot_be_built_abandons_the_new_game_for_the_main_menu_and_says_so()
+    {
+        StartProgram();
+        RunToMainMenu();
+        Manager.gameData.gameMode.Get<GameMode>()!.scenario = "no_such_scenario";
+
+        Manager.GameStart();
+
+        Assert.False(Manager.gameData.started);
+        Assert.False(Manager.map.IsValid);
+        Assert.True(Manager.mainMenuPanel!.activeSelf);
+        Assert.False(Manager.gameMenuPanel!.activeSelf || Manager.mapCont!.activeSelf);
+        Assert.True(Manager.mm_window!.activeSelf);
+        Assert.Equal(Ui.GetText("New_game_failed"), Manager.mm_window_result_desc!.text);
+        Assert.False(UserData.Exists(SaveLoad.RestartSave));
+    }
+
+    [Theory]
+    [InlineData(3.0, 3.0)]
+    [InlineData(1.0, 1.6)]
+    [InlineData(1.6, 1.6)]
+    public void The_logo_holds_while_its_sound_outlasts_both_fades(double clipSeconds, double expected)
+    {
+        PackageClips(clipSeconds, Manager.LogoClip);
+        Manager.Create();
+        var menu = new SceneObject("mainMenuPanel");
+        Manager.mainMenuPanel = menu;
+        Manager.logo_tn_black = new SceneObject("logo_tn_black");
+        Manager.logo_tn_black.SetActive(false);
+        var start = Time.time;
+
+        var task = TimedTasks.Start(Manager.instance!, Manager.StudioLogoSequence(0.6f, true, 1.0f));
+        Assert.False(menu.activeSelf);
+        while (task.IsRunning) host.Frame();
+
+        Assert.InRange(Time.time - start, expected - 0.05, expected + 0.05);
+        Assert.True(menu.activeSelf);
+        Assert.False(Manager.logo_tn_black.activeSelf);
+        Assert.Equal(0, Manager.logo_tn_black.GetComponent<OpacityGroup>()!.alpha);
+    }
+
+    [Fact]
+    public void Without_a_logo_the_sequence_goes_straight_on()
+    {
+        Manager.Create();
+        var task = TimedTasks.Start(Manager.instance!, Manager.StudioLogoSequence(0.6f, true, 1.0f));
+        Assert.False(task.IsRunning);
+    }
+}
