@@ -75,6 +75,39 @@ public class StartUpTests : GameTestBase
     }
 
     [Fact]
+    public void The_menu_screens_lead_from_play_through_mode_and_class_to_a_running_new_game()
+    {
+        StartProgram();
+        RunToMainMenu();
+        Entity Entry(string name) => Systems.GetChild(Manager.mainMenu, name);
+        List<string?> Shown() => Manager.mainMenu.Get<Childs>()!.list.Where(e => e.Get<Button>() is { hide: false }).Select(Systems.GetName).ToList();
+
+        Assert.Equal(new[] { "MM_play", "MM_credits", "MM_settings", "MM_language", "MM_connect", "MM_exit" }, Shown());
+        Ux.Click(Entry("MM_play"), false);
+        Assert.Equal(new[] { "MM_play_back", "MM_placeholder1", "MM_placeholder2", "MM_saves", "MM_continue_game", "MM_create_game" }, Shown());
+        Assert.True(Entry("MM_continue_game").Get<Button>()!.disabled);
+
+        Ux.Click(Entry("MM_create_game"), false);
+        Assert.True(Manager.gameData.selecMode);
+        Assert.True(Manager.gameData.gameMode.Has<SelectComp>());
+        Ux.Click(Entry("MM_select_class"), false);
+        Assert.True(Manager.gameData.selecClass);
+        Assert.Contains("MM_create_start_game", Shown());
+
+        Ux.Click(Entry("MM_create_start_game"), false);
+        Assert.True(Manager.gameData.started);
+        Assert.True(Manager.map.IsValid);
+        Assert.Empty(Shown());
+
+        // Back to the menu: its root screen again.
+        var data = Manager.gameData;
+        SaveLoad.ResetGameState();
+        Manager.ResetAllEntitiesToMainMenu(data.lang, data.soundVolume, data.ambientVolume, data.musicVolume, data.resWidth, data.resHeight,
+            data.windowMode, data.fps30Mode, data.gameSpeed, Systems.GetName(data.gameClass), Systems.GetName(data.gameMode));
+        Assert.Equal(new[] { "MM_play", "MM_credits", "MM_settings", "MM_language", "MM_connect", "MM_exit" }, Shown());
+    }
+
+    [Fact]
     public void A_new_game_runs_twenty_turns_of_a_long_action_and_returns_to_the_main_menu_keeping_the_settings()
     {
         StartProgram();
