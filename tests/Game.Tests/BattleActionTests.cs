@@ -17,8 +17,9 @@ public class BattleActionTests : PlayTestBase
         return witness;
     }
 
-    // The completion of an action on an owner, as the value rules run it at 100 percent.
-    private static Entity Complete(string predName, Entity owner)
+    // The completion of an action on an owner, as the value rules run it at 100 percent, the owner selected while
+    // the action reads its work (as a fight's target is).
+    private static Entity CompleteOnSelected(string predName, Entity owner)
     {
         var pred = Pred(predName);
         owner.Set(new SelectComp());
@@ -64,7 +65,7 @@ public class BattleActionTests : PlayTestBase
 
         (double food, bool cleared, bool icon, bool addon)? atEnd = null;
         Witness(() => atEnd = (Held("Food"), dungeon.cleared, portal.Get<TileAsset>()!.iconTileMap is not null, chest.Has<Name>()));
-        Complete("Clearing", portal);
+        CompleteOnSelected("Clearing", portal);
 
         // The loot and the flag came before the ending, the icon and the addon went after it.
         Assert.Equal((foodBefore + loot, true, true, true), atEnd);
@@ -134,7 +135,7 @@ public class BattleActionTests : PlayTestBase
 
         double? atEnd = null;
         Witness(() => atEnd = devils.Get<Total>()!.now);
-        Complete("Eradication", devils);
+        CompleteOnSelected("Eradication", devils);
 
         Assert.Equal(2, atEnd);
         Assert.True(Manager.gameData.gameEnd);
@@ -181,7 +182,7 @@ public class BattleActionTests : PlayTestBase
         var woodBefore = Held("Wood");
         var remainsBefore = Enumerable.Range(1, 7).Sum(l => Held("Remains" + l));
 
-        Complete("Scavenge", ruins);
+        CompleteOnSelected("Scavenge", ruins);
 
         Assert.True(ruins.Get<Ruins>()!.cleared);
         Assert.True(Held("Wood") >= woodBefore + loot);
@@ -225,7 +226,7 @@ public class BattleActionTests : PlayTestBase
         Systems.UpdateTotalMax(exp, 1e9, false);
         Systems.UpdateTotalNow(Systems.GetStat("Building_points"), 3, false, false);
 
-        var capturing = Complete("Capturing", hamlet);
+        var capturing = CompleteOnSelected("Capturing", hamlet);
 
         var factor = PredsSystem.ValueOf("ExpMod");
         Assert.True(factor >= 2);

@@ -6,17 +6,6 @@ namespace Game.Tests;
 /// <summary>Crafting, building, deleting and the six upgrades on a new game from the packaged data.</summary>
 public class CraftingActionTests : PlayTestBase
 {
-    // The completion of an action on an owner, as the value rules run it at 100 percent.
-    private static Entity Complete(string predName, Entity owner)
-    {
-        var pred = Pred(predName);
-        pred.Get<Pred>()!.owner = owner;
-        PredsSystem.ExecPred(pred, null, "Tooltip");
-        PredsSystem.ExecPred(pred, null, "Maxed");
-        pred.Get<Pred>()!.owner = Entity.none;
-        return pred;
-    }
-
     // The check of an action with the owner selected; its problem text.
     private static string? Problem(string predName, Entity owner)
     {

@@ -6,17 +6,6 @@ namespace Game.Tests;
 /// <summary>Gathering, remains, the undead and forests on a new game from the packaged data.</summary>
 public class GatheringActionTests : PlayTestBase
 {
-    // The completion of an action on an owner, as the value rules run it at 100 percent.
-    private static Entity Complete(string predName, Entity owner)
-    {
-        var pred = Pred(predName);
-        pred.Get<Pred>()!.owner = owner;
-        PredsSystem.ExecPred(pred, null, "Tooltip");
-        PredsSystem.ExecPred(pred, null, "Maxed");
-        pred.Get<Pred>()!.owner = Entity.none;
-        return pred;
-    }
-
     private static void Rate(string name, double value) => Systems.UpdateModableValNow(EntityManager.FindByName(name), value, false);
 
     [Theory]

@@ -83,6 +83,17 @@ public abstract class PlayTestBase : GameTestBase
         Systems.UpdateTotalNow(health, 100000, false, false);
     }
 
+    // The completion of an action on an owner, as the value rules run it at 100 percent.
+    protected static Entity Complete(string predName, Entity owner)
+    {
+        var pred = Pred(predName);
+        pred.Get<Pred>()!.owner = owner;
+        PredsSystem.ExecPred(pred, null, "Tooltip");
+        PredsSystem.ExecPred(pred, null, "Maxed");
+        pred.Get<Pred>()!.owner = Entity.none;
+        return pred;
+    }
+
     /// <summary>A raised skill, so that long work fits in a few turns.</summary>
     protected static void SkillLevel(string skill, double level) => Systems.UpdateLevelNow(Systems.GetSkill(skill), level, false);
 
