@@ -18,17 +18,7 @@ public class ButtonRepaintBench
     [GlobalSetup]
     public void Setup()
     {
-        Statics.ResetToFreshProcess();
-        Log.ToConsole = false;
-        Rng.Seed(3);
-        Assets.Init(Assets.FindDefaultRoot());
-        Manager.LoadAllFromResources();
-        Init.Core();
-        Init.MainMenu();
-        Init.NewGame();
-        // Mid-game: the inventory holds a few of every kind of goods it has room for.
-        foreach (var proto in PrototypeManager.AllPrototypes().Where(p => p.Has<Item>() && p.Has<Button>()).Take(40))
-            Systems.AddItem(Systems.GetName(proto), 3.7, false);
+        MidGame.Start(scene: false);
         foreach (var name in Ui.panelsDict.Keys) Ui.panelsById[name] = SceneObject.CreateRect(name);
         var list = new List<(Entity, SceneObject, int)>();
         foreach (var root in new[] { Manager.inv, Manager.slots, Manager.stats, Manager.skills, Manager.army, Manager.builds,

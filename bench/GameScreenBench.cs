@@ -25,19 +25,7 @@ public class GameScreenBench
     [GlobalSetup]
     public void Setup()
     {
-        Statics.ResetToFreshProcess();
-        Log.ToConsole = false;
-        Rng.Seed(3);
-        Assets.Init(Assets.FindDefaultRoot());
-        Manager.LoadAllFromResources();
-        Map.LoadSpriteAtlas();
-        UiScene.Build();
-        Ui.InitUi();
-        Init.Core();
-        Init.MainMenu();
-        Init.NewGame();
-        foreach (var proto in PrototypeManager.AllPrototypes().Where(p => p.Has<Item>() && p.Has<Button>()).Take(40))
-            Systems.AddItem(Systems.GetName(proto), 3.7, false);
+        MidGame.Start(scene: true);
         Manager.gameData.mainMenu = false;
         Manager.mainMenuPanel!.SetActive(false);
         Manager.gameMenuPanel!.SetActive(true);
