@@ -3,8 +3,8 @@ using Engine;
 namespace Game;
 
 // Moving, resting and escaping (long actions), the stop button, the wound effect and the one-click world actions.
-// The one-click effects act on "Click" only; a missing owner does nothing. The trade entries
-// ("Buying", "Selling", "Item_move" and their checks) belong to the trade.
+// The one-click effects act on "Click" only; a missing owner does nothing. Buying, selling and moving an item by
+// hand are the trade's (PredsSystem.Trade.cs).
 public static partial class PredsSystem
 {
     /// <summary>A Speed of this much walks one tile per turn.</summary>

@@ -41,6 +41,7 @@ public static partial class PredsSystem
         RegisterCrafting();
         RegisterSpells();
         RegisterStances();
+        RegisterTrade();
         RegisterMainMenu();
     }
 

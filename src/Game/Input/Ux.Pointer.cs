@@ -422,9 +422,8 @@ public static partial class Ux
     {
         if (Manager.shopPanel is not { activeInHierarchy: true } || !Live(entity.Get<Button>())) return false;
         var buying = Systems.GetPred("Buying");
-        if (!buying.IsValid || buying.Get<Pred>()?.owner != entity) return false;
-        if (PredsSystem.predChecks.TryGetValue("Buying", out var check)) check(buying);
-        if (Systems.IsDisabled(buying)) return false;
+        if (buying.Get<Pred>() is not { } pred) return false;
+        if (!BuyingEnabledFor(buying, pred, entity)) return false;
         var bought = Buying(buying, entity, false);
         if (Manager.gameData.tutorialStep > 0) TutorialController.TutorialClickCheck(bought, "DoubleClickBuy");
         return true;
