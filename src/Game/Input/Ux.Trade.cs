@@ -21,6 +21,8 @@ public static partial class Ux
         if (Systems.GetPanelName(obj) != "shopPanel") return Entity.none;
         var data = Manager.gameData;
         double shopNum = obj.Get<Total>()?.now ?? 0;
+        // A good the shop has none of is not for sale.
+        if (shopNum <= 0) return Entity.none;
         double goldNum = GoldNow();
         double price = obj.Get<Cost>()?.buy ?? 0;
         var name = Systems.GetName(obj);
@@ -34,7 +36,7 @@ public static partial class Ux
         double invNum = bought.Get<Total>()?.now ?? 0;
         Manager.game.Set(new Buying { obj = obj, objInvId = bought, objShopNum = shopNum, goldNum = goldNum, objInvNum = invNum - 1, costBuy = price, change = 1 });
         Systems.UpdateTotalNow(data.gold, goldNum - price, false, false);
-        Systems.UpdateTotalNow(obj, shopNum - 1, false, false);
+        SetShopCount(obj, shopNum - 1);
 
         if (shopNum - 1 > 0)
         {
@@ -128,7 +130,7 @@ public static partial class Ux
             {
                 units = 1 + AddUnits(Systems.GetName(buying.obj), units - 1);
                 Systems.UpdateTotalNow(data.gold, buying.goldNum - buying.costBuy * units, false, false);
-                Systems.UpdateTotalNow(buying.obj, buying.objShopNum - units, false, false);
+                SetShopCount(buying.obj, buying.objShopNum - units);
                 PlayTradeSound("UI_Trade");
                 return true;
             }
@@ -170,6 +172,16 @@ public static partial class Ux
         AddSelect(obj);
         data.slideObjId = obj;
         Ui.UpdateGui();
+    }
+
+    // A good sold out leaves the shop and frees its cell, whether or not its count deletes it at zero.
+    private static void SetShopCount(Entity good, double count)
+    {
+        Systems.UpdateTotalNow(good, count, false, false);
+        if (count > 0 || !good.Has<Name>()) return;
+        Systems.RemoveItemFromContainer(good, false);
+        Ui.DestroyButton(good);
+        EntityManager.Destroy(good);
     }
 
     // Adds up to that many units of the good to the inventory; how many arrived. A stack takes them all; pieces
