@@ -201,4 +201,246 @@ public class TradeTests : InputTestBase
         ClickOn(Action("Confirm_trade"));
         Assert.Equal((128, 0), (Gold, Held("Healing_potion")));
     }
+
+    // --- The last unit, drops on the shop, buy-back ---
+
+    [Fact]
+    public void The_last_unit_bought_by_drag_is_held_paid_once_and_dropped_into_a_free_cell_costs_nothing_more()
+    {
+        var club = Good("Club", 1, 30);
+        OpenShop();
+        var at = ScreenOf(Widget(club));
+        Press(at);
+        PointerAt(at + new Vec2(12, 0));
+
+        var bought = Holding;
+        var cell = Systems.GetFreeCell(Manager.inv);
+        Assert.Equal("Club", Systems.GetName(bought));
+        Assert.Equal((70, 30.0), (Gold, Manager.gameData.dragItemBuyCost));
+        Assert.Equal(Entity.none, Systems.GetParent(bought));
+        Assert.False(club.Has<Name>());
+        Assert.True(Manager.dragItem!.activeInHierarchy);
+        Assert.False(SliderShows);
+
+        Release(ScreenOf(Widget(cell)));
+        Assert.Equal(Entity.none, Holding);
+        Assert.Equal(Manager.inv, Systems.GetParent(bought));
+        Assert.Equal(0, Manager.gameData.dragItemBuyCost);
+        Assert.Equal(70, Gold);
+        Assert.False(Manager.dragItem.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Dropping_the_bought_last_unit_back_on_the_shop_refunds_the_price_paid_into_a_free_shop_cell()
+    {
+        // The sold-out good leaves the free cell the unit comes back into.
+        var club = Good("Club", 1, 30);
+        OpenShop();
+        var close = village.Get<Childs>()!.list.First(c => Systems.GetName(c) == "Shop_close");
+        DragTo(club, close);
+
+        Assert.Equal((100, 0, 1), (Gold, Held("Club"), InShop(village, "Club")));
+        Assert.Equal(Entity.none, Holding);
+        Assert.False(Systems.GetFreeCell(village).IsValid);
+        var back = village.Get<Childs>()!.list.First(c => Systems.GetName(c) == "Club");
+        Assert.Equal("shopPanel", Systems.GetPanelName(back));
+        Assert.NotNull(Ui.GetBtn(back));
+    }
+
+    [Fact]
+    public void Buying_the_last_unit_onto_a_stack_holds_the_stack_and_selling_it_back_ends_the_trade_without_a_slider()
+    {
+        var owned = Owned("Farm_blue", 2);
+        var blueprints = Good("Farm_blue", 1, 30);
+        ShopCell();
+        OpenShop();
+        var at = ScreenOf(Widget(blueprints));
+        Press(at);
+        PointerAt(at + new Vec2(12, 0));
+        Assert.Equal(owned, Holding);
+        Assert.Equal(3, Count(owned));
+
+        var close = village.Get<Childs>()!.list.First(c => Systems.GetName(c) == "Shop_close");
+        var to = ScreenOf(Widget(close));
+        PointerAt(to);
+        Release(to);
+
+        Assert.Equal((100, 2, 1), (Gold, Held("Farm_blue"), InShop(village, "Farm_blue")));
+        Assert.Equal(Manager.inv, Systems.GetParent(owned));
+        Assert.False(Manager.game.Has<Selling>());
+        Assert.False(SliderShows);
+        foreach (var next in new[] { Manager.inv, Manager.skills, Manager.inv })
+            ClickOn(next);
+        Assert.Equal((100, 2, 1), (Gold, Held("Farm_blue"), InShop(village, "Farm_blue")));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_drop_on_the_shop_that_needs_a_missing_cell_is_refused_and_Escape_without_a_cell_keeps_the_item(bool shopFull)
+    {
+        // A stack of 3 held, bought onto 2; the inventory cell it left is filled again.
+        Owned("Farm_blue", 2);
+        var blueprints = Good("Farm_blue", 1, 30);
+        if (!shopFull) ShopCell();
+        OpenShop();
+        Ux.StartDragnDrop(blueprints);
+        var held = Holding;
+        while (Systems.GetFreeCell(Manager.inv).IsValid) Systems.AddItem("Club", 1, false);
+
+        var close = village.Get<Childs>()!.list.First(c => Systems.GetName(c) == "Shop_close");
+        ClickOn(close);
+        Assert.Equal(held, Holding);
+        Assert.Equal((70, 3), (Gold, Count(held)));
+
+        Tap(KeyCode.Escape);
+        Assert.Equal(held, Holding);
+        Assert.Equal(3, Count(held));
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("[OnEscape] No free cell", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_shop_elsewhere_on_the_map_takes_nothing_and_a_touch_drop_never_sells()
+    {
+        var far = Map.GetTilesInRadius(Party, 2).First(t => t != Party && !Systems.IsWaterBiome(t.Get<Hex>()!.biome));
+        var remote = Map.AddMapObj(far, "Village");
+        var sword = Owned("Club");
+        OpenShop();
+        var farGood = remote.Get<Childs>()!.list.First();
+        Ui.SetPanel(farGood, Ui.panelsDict["shopPanel"]);
+        Ux.StartDragnDrop(sword);
+
+        Assert.True(Ux.DragHandler(farGood));
+        Assert.Equal(sword, Holding);
+        Assert.Equal(100, Gold);
+
+        Manager.mobile = true;
+        var close = village.Get<Childs>()!.list.First(c => Systems.GetName(c) == "Shop_close");
+        Assert.False(Ux.DragHandler(close));
+        Assert.Equal(sword, Holding);
+        Assert.Equal(100, Gold);
+    }
+
+    [Fact]
+    public void On_touch_the_last_unit_bought_stays_in_the_inventory()
+    {
+        var club = Good("Club", 1, 30);
+        OpenShop();
+        Manager.mobile = true;
+        ClickOn(club);
+        ClickOn(Action("Buying"));
+        Assert.Equal(Entity.none, Holding);
+        Assert.Equal((70, 1), (Gold, Held("Club")));
+    }
+
+    [Fact]
+    public void A_purchase_the_inventory_has_no_room_for_logs_and_changes_nothing()
+    {
+        var club = Good("Club", 2, 30);
+        while (Systems.GetFreeCell(Manager.inv).IsValid) Systems.AddItem("Basic_pickaxe", 1, false);
+        OpenShop();
+        DoubleClick(club);
+        Assert.Equal((100, 2), (Gold, Count(club)));
+        Assert.Contains(Log.Lines, l => l.Text == "[Buying]: cant add: Club");
+        Assert.False(SliderShows);
+    }
+
+    [Fact]
+    public void Confirming_more_pieces_than_the_inventory_holds_pays_only_for_those_that_arrive()
+    {
+        var clubs = Good("Club", 3, 20);
+        OpenShop();
+        DoubleClick(clubs);
+        SlideToMost();
+        // One free cell is left: two of the three arrive.
+        while (Manager.inv.Get<Childs>()!.list.Count(c => Systems.GetName(c) == Systems.FreeCellName) > 1) Systems.AddItem("Basic_pickaxe", 1, false);
+        ClickOn(Action("Confirm_trade"));
+        Assert.Equal((60, 2, 1), (Gold, Held("Club"), Count(clubs)));
+    }
+
+    [Fact]
+    public void A_good_the_shop_has_none_of_is_not_sold_and_the_last_unit_of_a_lasting_good_frees_its_cell()
+    {
+        var potions = Good("Healing_potion", 1, 10);
+        var empty = Good("Mana_potion", 0, 10);
+        OpenShop();
+        DoubleClick(empty);
+        Assert.Equal((100, 0), (Gold, Held("Mana_potion")));
+
+        host.RunSeconds(0.3);
+        DoubleClick(potions);
+        Assert.Equal((90, 1), (Gold, Held("Healing_potion")));
+        Assert.False(potions.Has<Name>());
+        Assert.True(Systems.GetFreeCell(village).IsValid);
+    }
+
+    // --- The drop rules ---
+
+    private static string Where(Entity e)
+    {
+        if (!e.Has<Name>()) return "gone";
+        if (e == Holding) return "held";
+        var parent = Systems.GetParent(e);
+        return parent == Manager.slots ? "slots" : parent == Manager.inv ? "inv" : parent == Manager.army ? "squad" : Systems.GetName(parent) ?? "none";
+    }
+
+    [Theory]
+    [InlineData("equip in its empty slot", true, "slots", "gone")]
+    [InlineData("swap with the equipped one", true, "slots", "held")]
+    [InlineData("slot of another kind", false, "held", "slots")]
+    [InlineData("no slot on a slot", false, "held", "slots")]
+    [InlineData("free inventory cell", true, "inv", "gone")]
+    [InlineData("free cell, no slot", true, "inv", "gone")]
+    [InlineData("free cell of the squad", false, "held", "squad")]
+    [InlineData("stack of the same name", true, "gone", "inv")]
+    [InlineData("another item", true, "inv", "held")]
+    [InlineData("same name, not stackable", true, "inv", "held")]
+    public void Each_drop_rule_accepts_or_refuses_and_leaves_the_items_in_place(string rule, bool goesOn, string heldEnds, string targetEnds)
+    {
+        foreach (var equipped in Manager.slots.Get<Childs>()!.list.Where(c => c.Has<Item>()).ToList())
+        {
+            Systems.UnEquip(equipped);
+            EntityManager.Destroy(equipped);
+        }
+        Ux.Click(Manager.inv, false);
+        var club = Owned("Club");
+        var blueprints = Owned("Farm_blue", 2);
+        var (held, target) = rule switch
+        {
+            "equip in its empty slot" => (club, Systems.GetSlotObj("Slot_weapon")),
+            "swap with the equipped one" => (club, Equipped("Club")),
+            "slot of another kind" => (club, Systems.GetSlotObj("Slot_armor")),
+            "no slot on a slot" => (blueprints, Systems.GetSlotObj("Slot_weapon")),
+            "free inventory cell" => (club, LastFreeCell(Manager.inv)),
+            "free cell, no slot" => (blueprints, LastFreeCell(Manager.inv)),
+            "free cell of the squad" => (club, LastFreeCell(Manager.army)),
+            "stack of the same name" => (blueprints, Systems.CreateItemInInv("Farm_blue", 3)),
+            "another item" => (club, Owned("Armor_quilted")),
+            "same name, not stackable" => (club, Owned("Club")),
+            _ => throw new ArgumentException(rule),
+        };
+        var targetPlace = Systems.GetParent(target).Get<Childs>()!.list.IndexOf(target);
+        Ux.StartDragnDrop(held);
+        Assert.Equal(held, Holding);
+
+        Assert.Equal(goesOn, Ux.DragHandler(target));
+
+        Assert.Equal((heldEnds, targetEnds), (Where(held), Where(target)));
+        if (heldEnds == "inv" && targetEnds != "inv")
+            Assert.Equal(targetPlace, Manager.inv.Get<Childs>()!.list.IndexOf(held));
+        if (rule == "stack of the same name") Assert.Equal(5, Count(target));
+        if (targetEnds != "held" && heldEnds != "held") Assert.Equal(Entity.none, Holding);
+    }
+
+    private static Entity Equipped(string name)
+    {
+        var item = EntityManager.Create(name, Manager.inv);
+        Systems.UpdateTotalNow(item, 1, false, false);
+        Systems.EquipItems(item);
+        Assert.Equal(Manager.slots, Systems.GetParent(item));
+        return item;
+    }
+
+    private static Entity LastFreeCell(Entity container) =>
+        container.Get<Childs>()!.list.Last(c => Systems.GetName(c) == Systems.FreeCellName);
 }
