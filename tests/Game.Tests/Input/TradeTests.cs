@@ -304,20 +304,20 @@ public class TradeTests : InputTestBase
     {
         var far = Map.GetTilesInRadius(Party, 2).First(t => t != Party && !Systems.IsWaterBiome(t.Get<Hex>()!.biome));
         var remote = Map.AddMapObj(far, "Village");
-        var sword = Owned("Club");
+        var club = Owned("Club");
         OpenShop();
         var farGood = remote.Get<Childs>()!.list.First();
         Ui.SetPanel(farGood, Ui.panelsDict["shopPanel"]);
-        Ux.StartDragnDrop(sword);
+        Ux.StartDragnDrop(club);
 
         Assert.True(Ux.DragHandler(farGood));
-        Assert.Equal(sword, Holding);
+        Assert.Equal(club, Holding);
         Assert.Equal(100, Gold);
 
         Manager.mobile = true;
         var close = village.Get<Childs>()!.list.First(c => Systems.GetName(c) == "Shop_close");
         Assert.False(Ux.DragHandler(close));
-        Assert.Equal(sword, Holding);
+        Assert.Equal(club, Holding);
         Assert.Equal(100, Gold);
     }
 
@@ -443,4 +443,70 @@ public class TradeTests : InputTestBase
 
     private static Entity LastFreeCell(Entity container) =>
         container.Get<Childs>()!.list.Last(c => Systems.GetName(c) == Systems.FreeCellName);
+
+    // --- Sounds ---
+
+    [Fact]
+    public void Picking_up_dropping_and_trading_each_sound()
+    {
+        var club = Good("Club", 1, 30);
+        var pickaxe = Equipped("Basic_pickaxe");
+        OpenShop();
+        PackageClips("UI_Drag_start", "UI_Drag_finish", "UI_Trade");
+        List<string> Heard()
+        {
+            var clips = PlayingClips().Where(c => c.StartsWith("UI_Drag", StringComparison.Ordinal) || c == "UI_Trade").Distinct().OrderBy(c => c, StringComparer.Ordinal).ToList();
+            host.RunSeconds(0.2);
+            return clips;
+        }
+
+        Ux.StartDragnDrop(pickaxe);
+        Assert.Contains("UI_Drag_start", Heard());
+        Ux.Click(LastFreeCell(Manager.inv), false);
+        Assert.Equal(new[] { "UI_Drag_finish" }, Heard());
+        Ux.StartDragnDrop(club);
+        Assert.Equal(new[] { "UI_Drag_finish", "UI_Drag_start", "UI_Trade" }, Heard());
+        Tap(KeyCode.Escape);
+        Assert.Equal(new[] { "UI_Drag_finish" }, Heard());
+        Assert.Equal(Manager.inv, Systems.GetParent(Manager.inv.Get<Childs>()!.list.First(c => Systems.GetName(c) == "Club")));
+    }
+
+    // --- The buttons of the trade actions ---
+
+    [Theory]
+    [InlineData("Buying", "good", false, false, 100, "hidden")]
+    [InlineData("Buying", "good", true, false, 100, "")]
+    [InlineData("Buying", "good", true, false, 10, "Not_enough_res")]
+    [InlineData("Buying", "good", true, true, 100, "hidden")]
+    [InlineData("Buying", "item", true, false, 100, "hidden")]
+    [InlineData("Selling", "item", true, false, 100, "")]
+    [InlineData("Selling", "item", false, false, 100, "hidden")]
+    [InlineData("Selling", "item", true, true, 100, "hidden")]
+    [InlineData("Selling", "good", true, false, 100, "hidden")]
+    [InlineData("Item_move", "item", true, false, 100, "")]
+    [InlineData("Item_move", "item", false, false, 100, "hidden")]
+    [InlineData("Item_move", "good", true, false, 100, "hidden")]
+    [InlineData("Confirm_trade", "good", false, false, 100, "hidden")]
+    [InlineData("Confirm_trade", "good", false, true, 100, "")]
+    [InlineData("Cancel_trade", "item", true, true, 100, "")]
+    public void The_trade_buttons_show_on_touch_while_they_apply_and_the_slider_buttons_while_it_is_open(
+        string action, string ownerKind, bool touch, bool sliderOpen, double gold, string expected)
+    {
+        var good = Good("Healing_potion", 5, 30);
+        var item = Owned("Club");
+        OpenShop();
+        SetGold(gold);
+        Manager.mobile = touch;
+        if (sliderOpen) Manager.gameData.slideObjId = good;
+        var pred = Action(action);
+        pred.Get<Pred>()!.owner = ownerKind == "good" ? good : item;
+        var button = pred.Get<Button>()!;
+
+        PredsSystem.CheckPred(pred);
+
+        var problem = pred.Get<Tooltip>()?.problem;
+        var seen = button.hide ? "hidden" : problem is null ? "" : problem.Trim('\n');
+        Assert.Equal(expected == "" || expected == "hidden" ? expected : Ui.GetText(expected), seen);
+        if (!button.hide) Assert.Equal(problem is not null, button.disabled);
+    }
 }
