@@ -185,15 +185,23 @@ public class TradeTests : InputTestBase
         Assert.Equal((0, 0, 4), (Gold, InShop(village, "Farm_blue"), Held("Farm_blue")));
     }
 
-    [Fact]
-    public void Selling_a_stack_on_the_shop_sells_one_and_the_slider_sells_the_rest_at_the_sell_price()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Selling_a_stack_to_the_shop_sells_one_and_the_slider_sells_the_rest_at_the_sell_price(bool touch)
     {
         var potions = Owned("Healing_potion", 4);
         potions.Get<Cost>()!.sell = 7;
         OpenShop();
         var close = village.Get<Childs>()!.list.First(c => Systems.GetName(c) == "Shop_close");
 
-        DragTo(potions, close);
+        if (touch)
+        {
+            Manager.mobile = true;
+            ClickOn(potions);
+            ClickOn(Action("Selling"));
+        }
+        else DragTo(potions, close);
         Assert.Equal((107, 3), (Gold, Held("Healing_potion")));
         Assert.Equal(Entity.none, Holding);
         Assert.Equal(Manager.inv, Systems.GetParent(potions));
