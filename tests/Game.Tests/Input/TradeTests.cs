@@ -329,6 +329,33 @@ public class TradeTests : InputTestBase
         Assert.Equal(100, Gold);
     }
 
+    [Theory]
+    [InlineData("drag")]
+    [InlineData("double click")]
+    public void A_good_of_a_shop_elsewhere_on_the_map_is_not_bought(string how)
+    {
+        var far = Map.GetTilesInRadius(Party, 2).First(t => t != Party && !Systems.IsWaterBiome(t.Get<Hex>()!.biome));
+        var remote = Map.AddMapObj(far, "Village");
+        var club = Good("Club", 2, 30, remote);
+        Ux.Click(remote, false);
+        Assert.Equal(remote, Manager.gameData.shop);
+        Frame();
+
+        if (how == "drag")
+        {
+            // Released far from where it was pressed: no click follows the drag.
+            var at = ScreenOf(Widget(club));
+            Press(at);
+            PointerAt(at + new Vec2(12, 0));
+            Release(at + new Vec2(12, 200));
+        }
+        else DoubleClick(club);
+
+        Assert.Equal((100, 2, 0), (Gold, Count(club), Held("Club")));
+        Assert.Equal(Entity.none, Holding);
+        Assert.False(SliderShows);
+    }
+
     [Fact]
     public void On_touch_the_last_unit_bought_stays_in_the_inventory()
     {
