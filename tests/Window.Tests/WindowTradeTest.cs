@@ -106,6 +106,16 @@ public sealed class WindowTradeTest : IDisposable
         return double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
     }
 
+    private static double Price(string record)
+    {
+        var match = Regex.Match(record, @"\n  buy: ([0-9.]+)");
+        Assert.True(match.Success, "no price in\n" + record);
+        return double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    // The points are those of the game's layout in a 1920x1080 window: the main menu's entries on the left, the
+    // tutorial mode, the village's button under the map, its first two goods and the inventory's gold and cells.
+    // The game runs until the test ends it.
     [SkippableFact]
     public void In_the_tutorial_village_a_dragged_good_and_a_double_clicked_good_are_each_bought_and_paid_once()
     {
@@ -114,7 +124,7 @@ public sealed class WindowTradeTest : IDisposable
         Skip.IfNot(HasXdotool(), "xdotool is missing: the game cannot be played here.");
         Directory.CreateDirectory(work);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { WindowSmokeTest.GameDll(), "--frames", "40000", "--data-dir", work, "--size", "1920x1080", "--mute" })
+        foreach (var a in new[] { WindowSmokeTest.GameDll(), "--frames", "1000000", "--data-dir", work, "--size", "1920x1080", "--mute" })
             start.ArgumentList.Add(a);
         game = Process.Start(start)!;
         game.OutputDataReceived += (_, _) => { };
@@ -131,7 +141,7 @@ public sealed class WindowTradeTest : IDisposable
         Click(173, 894, "id: MM_create_game.");
         Click(1437, 810, "id: Tutorial.");
         Click(173, 894, "id: MM_select_class.");
-        var log = Click(173, 894, "id: MM_create_start_game.");
+        Click(173, 894, "id: MM_create_start_game.");
         Thread.Sleep(2000);
         Click(959, 998, "id: Village.");
         var gold = Now(LastRecord(Click(1544, 467, "id: Gold."), "Gold"));
@@ -163,10 +173,8 @@ public sealed class WindowTradeTest : IDisposable
         var blueprint = LastRecord(Click(1645, 725, "id: Club_blue."), "Club_blue");
         Assert.Contains("value: Inventory.", blueprint);
 
-        log = Click(1544, 467, "id: Gold.");
-        var armourPrice = 78.0;
-        var blueprintPrice = 7.8;
-        Assert.Equal(gold - armourPrice - blueprintPrice, Now(LastRecord(log, "Gold")), 6);
+        var log = Click(1544, 467, "id: Gold.");
+        Assert.Equal(gold - Price(armour) - Price(blueprint), Now(LastRecord(log, "Gold")), 6);
         Assert.DoesNotContain(" ERROR ", log);
     }
 
