@@ -2,7 +2,7 @@ using Newtonsoft.Json.Linq;
 
 namespace Game.Tests;
 
-// Tooltips: the labels and notes the tooltip window writes around the data's own texts.
+// Tooltips: the labels and notes the tooltip window writes around the data's own texts, and the sides it stands on.
 public sealed partial class DataLint
 {
     private static readonly string[] tooltipKeys =
@@ -24,5 +24,16 @@ public sealed partial class DataLint
     {
         if (texts["enUS"] is not JObject en) yield break;
         foreach (var k in tooltipKeys.Where(k => !en.ContainsKey(k))) yield return "text/enUS: " + k + ": a key the tooltips write is missing";
+    }
+
+    // The window stands on one side of its button; the tutorial panel's corner is no side of a button.
+    private static readonly string[] tooltipSides = { "right", "left", "top", "down" };
+
+    [Rule("tooltips stand on a side of their button")]
+    private IEnumerable<string> TooltipSides()
+    {
+        foreach (var (name, o) in Objects())
+            if (Str(o, "Tooltip", "ttPos") is { } side && !tooltipSides.Contains(side))
+                yield return V(name, "\"Tooltip\".\"ttPos\" \"" + side + "\" is not a side of the button (right, left, top or down)");
     }
 }
