@@ -14,8 +14,15 @@ public sealed partial class GameTooltip
     /// inside another gets the embedding entity and then leaves out the problem, the hotkey and the addon's
     /// multipliers. Empty for an entity with neither a <see cref="Tooltip"/> nor a <see cref="Ref"/>.
     /// </summary>
-    public static string TooltipBuilder(Entity entity, Entity source)
+    public static string TooltipBuilder(Entity entity, Entity source) => Build(entity, source, 0);
+
+    // Tooltips shown inside tooltips (a link, the stance, the next wave) go no deeper than this, so data whose
+    // links lead back to themselves shows a shorter text instead of building for ever.
+    private const int MaxNesting = 8;
+
+    private static string Build(Entity entity, Entity source, int depth)
     {
+        if (depth > MaxNesting) return "";
         var name = Systems.GetName(entity);
         var reference = entity.Get<Ref>();
         // The action brings the values its tooltip shows up to date first (a long action's work and pace).
@@ -23,16 +30,17 @@ public sealed partial class GameTooltip
         var tooltip = entity.Get<Tooltip>();
         if (reference is null && tooltip is null) return "";
 
-        var text = new StringBuilder(reference is not null ? TooltipBuilder(reference.link, Entity.none) : "");
-        if (name == "Stance")
+        var text = new StringBuilder(reference is not null ? Build(reference.link, Entity.none, depth + 1) : "");
+        // The stance stat explains the stance now taken, as a part of its own tooltip. Before any stance is taken
+        // it names itself, and then it is shown as the stat it is.
+        var current = name == "Stance" ? EntityManager.FindByName(tooltip?.text) : Entity.none;
+        if (current.IsValid && current != entity)
         {
-            // The stance button explains the stance now taken, as a part of its own tooltip.
-            var current = EntityManager.FindByName(tooltip?.text);
-            text.Append(TooltipBuilder(current, entity)).Append('\n').Append(T("Click_to_change"));
+            text.Append(Build(current, entity, depth + 1)).Append('\n').Append(T("Click_to_change"));
             return text.ToString();
         }
 
-        var b = new Sections(entity, name, tooltip ?? new Tooltip(), source, text);
+        var b = new Sections(entity, name, tooltip ?? new Tooltip(), source, text, depth);
         b.Run();
         return text.ToString().TrimEnd();
     }
@@ -63,7 +71,7 @@ public sealed partial class GameTooltip
     private static bool IsUnbounded(double value) => value >= Limits.Unbounded;
 
     // The state of one build: the entity, its records and panel, and the text so far.
-    private sealed class Sections(Entity e, string? name, Tooltip tt, Entity source, StringBuilder text)
+    private sealed class Sections(Entity e, string? name, Tooltip tt, Entity source, StringBuilder text, int depth)
     {
         private readonly Panel? panel = e.Get<Button>()?.panel.Get<Panel>();
         private bool TopLevel => !source.IsValid;
@@ -399,13 +407,13 @@ public sealed partial class GameTooltip
                 if (wave.Get<Button>() is { panelBase: { } panelBase } && Ui.panelsDict.TryGetValue(panelBase, out var wavePanel))
                     Ui.SetPanel(wave, wavePanel);
                 Line(T("Next_wave") + ":");
-                Line(TooltipBuilder(wave, Entity.none));
+                Line(Build(wave, Entity.none, depth + 1));
                 Reward(Manager.gameData.rewardNext);
             }
             else if (name == "Invasion_attack")
             {
                 Line(T("Invasion_attack_desc"));
-                Line(TooltipBuilder(e.Get<Target>()?.obj ?? Entity.none, Entity.none));
+                Line(Build(e.Get<Target>()?.obj ?? Entity.none, Entity.none, depth + 1));
                 Reward(ev.reward);
             }
         }

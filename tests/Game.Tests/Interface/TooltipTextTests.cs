@@ -142,6 +142,21 @@ public class TooltipTextTests : RulesTestBase
         var button = Make("Stance", Entity.none, new Tooltip { text = "Defensive" });
         Assert.Equal(Y + "[Defensive]" + C + "\n[Click_to_change]", Build(button));
         Assert.True(stance.IsValid);
+
+        // Before any stance is taken the stat names itself: it shows as the stat it is.
+        button.Get<Tooltip>()!.text = "Stance";
+        Assert.Equal(Y + "[Stance]" + C, Build(button));
+    }
+
+    [Fact]
+    public void Links_that_lead_back_to_themselves_give_a_shorter_text_instead_of_building_for_ever()
+    {
+        var a = Make("A", Entity.none, new Tooltip { text = "Ring" });
+        var b = Make("B", Entity.none, new Tooltip { text = "Sword" }, new Ref { link = a });
+        a.Set(new Ref { link = b });
+        var text = Build(a);
+        Assert.EndsWith(Y + "[Sword]" + C + Y + "[Ring]" + C, text);
+        Assert.True(text.Length < 1000, text);
     }
 
     [Fact]
