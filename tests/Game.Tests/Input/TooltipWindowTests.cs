@@ -146,6 +146,13 @@ public class TooltipWindowTests : InputTestBase
             });
         Assert.True(GameTooltip.IsShown);
         Assert.Equal(Manager.inv, GameTooltip.ttEntity);
+
+        // A refresh that finds the held button's widget gone writes the text again where the window stands.
+        var placed = WindowRect;
+        Ui.DestroyButton(Manager.inv);
+        GameTooltip.RefreshTooltip();
+        Assert.True(GameTooltip.IsShown);
+        Assert.Equal(placed.center, WindowRect.center);
     }
 
     [Fact]
