@@ -130,4 +130,14 @@ public class DataLintTests : GameTestBase
         Assert.Contains("data/a: Glow: a spell's event has a first modifier (the casting efficiency scales it)", all);
         Assert.DoesNotContain(all, v => v.StartsWith("data/a: Aura: a spell is learnt", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_tooltip_placed_in_the_tutorial_panels_corner_is_reported()
+    {
+        using var fx = new DataFixture();
+        fx.Write("data/a.json", @"{ 'Corner': { 'Tooltip': { 'ttPos': 'top_right' } }, 'Side': { 'Tooltip': { 'ttPos': 'left' } } }")
+          .Write("text/enUS.json", "{}");
+        var all = LintOf(fx).Rules["tooltips stand on a side of their button"]().ToList();
+        Assert.Equal(new[] { "data/a: Corner: \"Tooltip\".\"ttPos\" \"top_right\" is not a side of the button (right, left, top or down)" }, all);
+    }
 }

@@ -13,14 +13,20 @@ public static partial class PredsSystem
 
     private static void RegisterMainMenu()
     {
-        predActions["MM_select_root"] = Exec_MM_select_root;
-        predActions["MM_select_play"] = Exec_MM_select_play;
-        predActions["MM_create_game"] = Exec_MM_create_game;
-        predActions["Select_mode"] = Exec_Select_mode;
-        predActions["MM_select_class"] = Exec_MM_select_class;
-        predActions["Select_class"] = Exec_Select_class;
-        predActions["MM_start_game"] = Exec_MM_start_game;
-        predActions["Exit"] = static (_, _) => Application.Quit();
+        // The menu's entries act when clicked: building an entry's tooltip or any other run of its action changes nothing.
+        void OnClick(string action, Action<Entity, string> run) =>
+            predActions[action] = (predId, source) =>
+            {
+                if (source == "Click") run(predId, source);
+            };
+        OnClick("MM_select_root", Exec_MM_select_root);
+        OnClick("MM_select_play", Exec_MM_select_play);
+        OnClick("MM_create_game", Exec_MM_create_game);
+        OnClick("Select_mode", Exec_Select_mode);
+        OnClick("MM_select_class", Exec_MM_select_class);
+        OnClick("Select_class", Exec_Select_class);
+        OnClick("MM_start_game", Exec_MM_start_game);
+        OnClick("Exit", static (_, _) => Application.Quit());
     }
 
     /// <summary>The root screen: play, credits, settings, language, links and exit.</summary>

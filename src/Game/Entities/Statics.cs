@@ -21,6 +21,7 @@ public static class Statics
         ModsHelpers.Reset();
         Map.Reset();
         Ui.Reset();
+        GameTooltip.Reset();
         PredsSystem.Reset();
         SaveLoad.Reset();
         Ux.Reset();
