@@ -40,6 +40,7 @@ public static partial class PredsSystem
     public static void Exec_MM_select_play(Entity predId, string source)
     {
         ShowScreen(playScreen, deselect: true, keep: Entity.none);
+        if (Manager.settings_menu is { activeSelf: true }) ExecPred(MenuEntry("MM_settings"), "MM_settings", "Close");
         // No saves can be loaded yet, so there is nothing to continue.
         foreach (var name in new[] { "MM_continue_game", "MM_saves" })
             if (MenuEntry(name).Get<Button>() is { } button)
