@@ -230,9 +230,11 @@ public static class UiScene
         var copyright = Box("copyright", menu, bottomCentre, bottomCentre, new Vec2(0, 16), new Vec2(1400, 40));
         Manager.copyright = Body(copyright, 26, TextAnchor.MiddleCenter);
 
-        var main = Column("mainPanel", menu, middleLeft, new Vec2(120, -40), new Vec2(360, 150), 0.8f, framed: false);
+        // Each entry's cell holds its button with the caption under it, so a caption never runs into the next button.
+        var main = Column("mainPanel", menu, middleLeft, new Vec2(120, -40), new Vec2(170, 190), 0.8f, framed: false);
         Manager.mainPanel = main;
-        Manager.mainPanelUp = Column("mainPanelUp", menu, middleLeft, new Vec2(460, -40), new Vec2(360, 150), 0.8f, framed: false);
+        // The open entry's list (the thirteen languages at most) in three columns, so that it fits the screen.
+        Manager.mainPanelUp = Column("mainPanelUp", menu, middleLeft, new Vec2(330, -40), new Vec2(170, 190), 0.8f, framed: false, columns: 3);
 
         var select = Box("selectCont", menu, centre, centre, new Vec2(220, -20), new Vec2(1240, 860));
         Sliced(select);
@@ -356,15 +358,15 @@ public static class UiScene
     private static SceneObject Row(string name, SceneObject parent, Vec2 anchor, Vec2 position, Vec2 cell, float scale, bool framed, Vec2? pivot = null) =>
         Strip(name, parent, anchor, pivot ?? anchor, position, cell, scale, framed, GridConstraint.FixedRowCount);
 
-    private static SceneObject Column(string name, SceneObject parent, Vec2 anchor, Vec2 position, Vec2 cell, float scale, bool framed = true) =>
-        Strip(name, parent, anchor, anchor, position, cell, scale, framed, GridConstraint.FixedColumnCount);
+    private static SceneObject Column(string name, SceneObject parent, Vec2 anchor, Vec2 position, Vec2 cell, float scale, bool framed = true, int columns = 1) =>
+        Strip(name, parent, anchor, anchor, position, cell, scale, framed, GridConstraint.FixedColumnCount, columns);
 
     private static SceneObject Strip(string name, SceneObject parent, Vec2 anchor, Vec2 pivot, Vec2 position, Vec2 cell, float scale, bool framed,
-        GridConstraint constraint)
+        GridConstraint constraint, int count = 1)
     {
         var obj = Box(name, parent, anchor, pivot, position, cell);
         if (framed) Sliced(obj);
-        Grid(obj, cell, 10, constraint, 1, new Padding(framed ? 26 : 0));
+        Grid(obj, cell, 10, constraint, count, new Padding(framed ? 26 : 0));
         var fitter = obj.AddComponent<ContentSizeFitter>();
         fitter.horizontalFit = FitMode.PreferredSize;
         fitter.verticalFit = FitMode.PreferredSize;
