@@ -100,6 +100,7 @@ internal static class LayoutDump
                 w.WritePropertyName("y"); w.WriteValue(Math.Round(height - at.y));
                 w.WritePropertyName("explored"); w.WriteValue(hex.explored);
                 w.WritePropertyName("party"); w.WriteValue(tile == data.tile);
+                w.WritePropertyName("mob"); w.WriteValue(Map.IsMobTile(tile));
                 w.WritePropertyName("selected"); w.WriteValue(tile.Has<SelectComp>());
                 w.WritePropertyName("objects");
                 w.WriteStartArray();

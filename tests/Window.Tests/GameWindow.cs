@@ -88,6 +88,24 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>Waits until the map stands still (the camera's flight over): the party's tile at one place in two layouts.</summary>
+    public JObject Settled(double seconds = 10)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = Layout();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            Thread.Sleep(300);
+            var now = Layout();
+            if ((int)now["frame"]! != (int)last["frame"]! && PartyTile(now) is { } p && PartyTile(last) is { } q
+                && (double)p["x"]! == (double)q["x"]! && (double)p["y"]! == (double)q["y"]!)
+                return now;
+            last = now;
+        }
+        Assert.Fail("The map did not stand still within " + seconds + " s.");
+        return last;
+    }
+
     public static IEnumerable<string> Names(JObject layout) => layout["buttons"]!.Select(b => (string)b["name"]!);
 
     public static JObject? Button(JObject layout, string name) => layout["buttons"]!.Cast<JObject>().FirstOrDefault(b => (string?)b["name"] == name);
@@ -100,7 +118,16 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Clicks the centre of the button of that name once it is on the screen.</summary>
     public void Press(string name)
     {
-        var b = Button(Until(l => Button(l, name) is not null, "the button " + name), name)!;
+        // A panel that has just opened may still be placing its buttons: the button must stand at one place in two layouts.
+        JObject? seen = null;
+        var b = Button(Until(l =>
+        {
+            var now = Button(l, name);
+            var still = now is not null && seen is not null && (int)l["frame"]! != (int)seen["frame"]!
+                        && JToken.DeepEquals(Button(seen, name)?["x"], now["x"]) && JToken.DeepEquals(Button(seen, name)?["y"], now["y"]);
+            seen = l;
+            return still;
+        }, "the button " + name), name)!;
         ClickAt((double)b["x"]! + (double)b["w"]! / 2, (double)b["y"]! + (double)b["h"]! / 2);
     }
 
@@ -138,10 +165,10 @@ internal sealed class GameWindow : IDisposable
         Thread.Sleep(250);
     }
 
-    /// <summary>Closes the window as a player does and waits for the program to end; its exit code.</summary>
+    /// <summary>Closes the window as a player does (the window manager's close request) and waits for the program to end; its exit code.</summary>
     public int Close()
     {
-        Run("xdotool", "windowclose", window);
+        RequestClose(ulong.Parse(window, CultureInfo.InvariantCulture));
         if (!game.WaitForExit(20_000))
         {
             game.Kill(entireProcessTree: true);
@@ -161,6 +188,48 @@ internal sealed class GameWindow : IDisposable
         }
         game.Dispose();
     }
+
+    // What a window manager sends when the player closes a window: a client message WM_PROTOCOLS with
+    // WM_DELETE_WINDOW. Without a window manager on the virtual screen, the test sends it itself.
+    private static unsafe void RequestClose(ulong windowId)
+    {
+        var display = XOpenDisplay(null);
+        Assert.True(display != IntPtr.Zero, "The screen cannot be opened.");
+        try
+        {
+            // XClientMessageEvent within the 192 bytes of an XEvent, as laid out on a 64-bit system.
+            var e = stackalloc byte[192];
+            new Span<byte>(e, 192).Clear();
+            *(int*)e = 33; // ClientMessage
+            *(int*)(e + 16) = 1; // send_event
+            *(IntPtr*)(e + 24) = display;
+            *(ulong*)(e + 32) = windowId;
+            *(ulong*)(e + 40) = XInternAtom(display, "WM_PROTOCOLS", false);
+            *(int*)(e + 48) = 32; // format
+            *(ulong*)(e + 56) = XInternAtom(display, "WM_DELETE_WINDOW", false);
+            Assert.True(XSendEvent(display, windowId, false, 0, (IntPtr)e) != 0, "The close request was not sent.");
+            XFlush(display);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(string? name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XSendEvent(IntPtr display, ulong window, bool propagate, long mask, IntPtr e);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XFlush(IntPtr display);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
 
     // Runs a tool to its end; its output, or none when it cannot run or fails.
     private static string? Run(string tool, params string[] args)

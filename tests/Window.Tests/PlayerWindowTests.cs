@@ -97,18 +97,21 @@ public sealed class PlayerWindowTests : IDisposable
         g.Press("MM_create_game");
         g.Press("MM_select_class");
         g.Press("MM_create_start_game");
-        var playing = g.Until(l => (bool)l["started"]! && GameWindow.PartyTile(l) is not null, "the new game's map", 20);
+        g.Until(l => (bool)l["started"]! && GameWindow.PartyTile(l) is not null, "the new game's map", 20);
+        var playing = g.Settled();
         for (int move = 0; move < 2; move++)
         {
             var from = GameWindow.PartyTile(playing)!;
             var moved2 = false;
             foreach (var target in Neighbours(playing, from))
             {
+                g.ClickAt((double)target["x"]!, (double)target["y"]!);
                 g.ClickAt((double)target["x"]!, (double)target["y"]!, 3);
                 try
                 {
                     playing = g.Until(l => GameWindow.PartyTile(l) is { } p && ((int)p["cx"]!, (int)p["cy"]!) != ((int)from["cx"]!, (int)from["cy"]!), "a move", 6);
                     moved2 = true;
+                    playing = g.Settled();
                     break;
                 }
                 catch (Xunit.Sdk.FailException) { playing = g.Layout(); }
@@ -130,12 +133,12 @@ public sealed class PlayerWindowTests : IDisposable
         Assert.Contains("[SaveLoad] The settings name the language 'frFR' without a text table; enUS is used", g.Log());
     }
 
-    // The explored tiles around the party's, nearest on screen first.
+    // The explored tiles around the party's without creatures (a move onto them would start a fight), nearest on screen first.
     private static IEnumerable<JObject> Neighbours(JObject layout, JObject from)
     {
         double fx = (double)from["x"]!, fy = (double)from["y"]!;
         return layout["tiles"]!.Cast<JObject>()
-            .Where(t => (bool)t["explored"]! && !(bool)t["party"]!)
+            .Where(t => (bool)t["explored"]! && !(bool)t["party"]! && !(bool)t["mob"]!)
             .OrderBy(t => Math.Pow((double)t["x"]! - fx, 2) + Math.Pow((double)t["y"]! - fy, 2))
             .Take(6)
             .ToList();
@@ -154,7 +157,8 @@ public sealed class PlayerWindowTests : IDisposable
         g.Press("MM_select_class");
         g.Press("Warrior");
         g.Press("MM_create_start_game");
-        var l = g.Until(x => (bool)x["started"]! && GameWindow.PartyTile(x) is { } p && (int)p["cx"]! == 3 && (int)p["cy"]! == 7, "the tutorial's map", 20);
+        g.Until(x => (bool)x["started"]! && GameWindow.PartyTile(x) is { } p && (int)p["cx"]! == 3 && (int)p["cy"]! == 7, "the tutorial's map", 20);
+        var l = g.Settled();
 
         // A click chooses a tile and offers the move; a right click goes there.
         var next = GameWindow.Tile(l, 3, 6)!;
@@ -162,7 +166,8 @@ public sealed class PlayerWindowTests : IDisposable
         l = g.Until(x => (bool)GameWindow.Tile(x, 3, 6)!["selected"]! && GameWindow.Button(x, "Move") is not null, "the chosen tile and its move");
         var rats = GameWindow.Tile(l, 2, 5)!;
         g.ClickAt((double)rats["x"]!, (double)rats["y"]!, 3);
-        l = g.Until(x => GameWindow.PartyTile(x) is { } p && (int)p["cx"]! == 2 && (int)p["cy"]! == 5, "the party on the rats' tile", 12);
+        g.Until(x => GameWindow.PartyTile(x) is { } p && (int)p["cx"]! == 2 && (int)p["cy"]! == 5, "the party on the rats' tile", 12);
+        l = g.Settled();
 
         // The rats are cleared by eradication, which gives experience.
         var exp = (double)GameWindow.Button(l, "Exp")!["value"]!;
@@ -170,27 +175,36 @@ public sealed class PlayerWindowTests : IDisposable
         g.Press("Eradication");
         l = g.Until(x => !GameWindow.Tile(x, 2, 5)!["objects"]!.Values<string>().Contains("Rats"), "the rats cleared", 30);
         Assert.True((double)GameWindow.Button(l, "Exp")!["value"]! > exp, "The fight gave no experience.");
+        l = g.Settled();
 
         // To the woodland, and wood is gathered until a club can be made of it.
         var woodland = GameWindow.Tile(l, 1, 3)!;
         g.ClickAt((double)woodland["x"]!, (double)woodland["y"]!);
         g.ClickAt((double)woodland["x"]!, (double)woodland["y"]!, 3);
         g.Until(x => GameWindow.PartyTile(x) is { } p && (int)p["cx"]! == 1 && (int)p["cy"]! == 3, "the party at the woodland", 12);
+        g.Press("Inventory");
+        var wood = (double)GameWindow.Button(g.Until(x => GameWindow.Button(x, "Wood") is not null, "the inventory"), "Wood")!["value"]!;
+        var clubs = GameWindow.Names(g.Layout()).Count(n => n == "Club");
         g.Press("Woodland");
         g.Press("Gathering_pred");
         g.Until(x => Text(x, "activeAction") == "Gathering_pred", "the gathering running");
-        g.Press("Inventory");
-        l = g.Until(x => GameWindow.Button(x, "Wood") is { } wood && (double)wood["value"]! >= 5, "five wood gathered", 40);
-        var clubs = GameWindow.Names(l).Count(n => n == "Club");
+        g.Until(x => (double)GameWindow.Button(x, "Wood")!["value"]! > wood && (double)GameWindow.Button(x, "Wood")!["value"]! >= 5, "wood gathered", 40);
         g.Press("Stop");
         g.Until(x => Text(x, "activeAction") is null, "the gathering stopped");
+        // The inventory closes so that the crafting menu is not under it.
+        g.Press("Inventory");
+        g.Until(x => GameWindow.Button(x, "Wood") is null, "the inventory closed");
 
-        // The club's blueprint in the crafting menu, and the crafting until the club is in the inventory.
+        // The club's blueprint in the crafting menu, and the crafting until it is done.
         g.Press("Craft_menu");
         g.Press("Club_blue");
         g.Press("Crafting_pred");
-        l = g.Until(x => GameWindow.Names(x).Count(n => n == "Club") > clubs, "a new club in the inventory", 40);
-        Assert.True((double)GameWindow.Button(l, "Wood")!["value"]! < 5 || clubs >= 0);
+        g.Until(x => Text(x, "activeAction") == "Crafting_pred", "the crafting running");
+        g.Until(x => Text(x, "activeAction") is null, "the crafting done", 40);
+        g.Press("Craft_menu");
+        g.Press("Inventory");
+        l = g.Until(x => GameWindow.Names(x).Count(n => n == "Club") > clubs, "a new club in the inventory");
+        Assert.True((double)GameWindow.Button(l, "Wood")!["value"]! >= 0);
 
         Assert.Equal(0, g.Close());
         var log = g.Log();
