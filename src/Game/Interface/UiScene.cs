@@ -267,7 +267,8 @@ public static class UiScene
         var credits = Stretch("credits_menu", menu);
         var creditsBack = Stretch("MM_credits", credits);
         creditsBack.AddComponent<Image>().color = Color.FromBytes(16, 13, 11);
-        var creditsText = Box("credits_text", credits, topCentre, topCentre, new Vec2(0, 0), new Vec2(1200, 1080));
+        // Held by its foot at the bottom of the screen: the scroll starts with the first lines already showing.
+        var creditsText = Box("credits_text", credits, bottomCentre, bottomCentre, new Vec2(0, 0), new Vec2(1200, 1080));
         var creditsLabel = Body(creditsText, 34, TextAnchor.UpperCenter);
         creditsLabel.verticalOverflow = VerticalOverflow.Overflow;
         Manager.credits_text = creditsLabel;
