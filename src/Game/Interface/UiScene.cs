@@ -240,10 +240,11 @@ public static class UiScene
         Sliced(select);
         var selectTitle = Box("selectTitle", select, topCentre, topCentre, new Vec2(0, -30), new Vec2(900, 80));
         Manager.selectTitleLable = Title(selectTitle, 56);
-        var viewBack = Box("selectView_back", select, topLeft, topLeft, new Vec2(40, -130), new Vec2(420, 560));
+        // The picture ends above the row of choices.
+        var viewBack = Box("selectView_back", select, topLeft, topLeft, new Vec2(40, -130), new Vec2(375, 500));
         Manager.selectView_back = viewBack.AddComponent<Image>();
         Manager.selectView_back.preserveAspect = true;
-        var viewFront = Box("selectView_front", viewBack, centre, centre, Vec2.zero, new Vec2(420, 560));
+        var viewFront = Box("selectView_front", viewBack, centre, centre, Vec2.zero, new Vec2(375, 500));
         Manager.selectView_front = viewFront.AddComponent<Image>();
         Manager.selectView_front.preserveAspect = true;
         var selectText = Box("selectText", select, topLeft, topLeft, new Vec2(490, -130), new Vec2(710, 420));
@@ -281,7 +282,8 @@ public static class UiScene
     private static SceneObject BuildSettings(SceneObject menu)
     {
         var settings = Box("settings_menu", menu, centre, centre, new Vec2(0, 380), new Vec2(1920, 0));
-        var back = Box("settings_back", settings, bottomCentre, topCentre, new Vec2(106, 150), new Vec2(1640, 900));
+        // Clear of the captions of the main menu on its left.
+        var back = Box("settings_back", settings, bottomCentre, topCentre, new Vec2(130, 150), new Vec2(1600, 900));
         Sliced(back);
         var title = Box("settings_menu_tile", settings, bottomCentre, centre, new Vec2(106, 88), new Vec2(900, 80));
         Manager.settings_menu_tile = Title(title, 56);
