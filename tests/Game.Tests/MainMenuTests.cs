@@ -235,4 +235,34 @@ public class MainMenuTests : GameTestBase
         Assert.Equal((0.25, 0.5, true, 80.0), (data.soundVolume, data.musicVolume, data.windowMode, data.gameSpeed));
         Assert.False(Display.fullScreen);
     }
+
+    [Fact]
+    public void The_message_window_closes_on_a_click_on_it_and_on_escape_in_a_running_game()
+    {
+        StartProgram();
+        InputHandler.Create();
+        var window = Manager.mm_window!;
+        window.SetActive(true);
+        var at = window.rectTransform!.worldRect.center;
+        host.Frame(() =>
+        {
+            Input.SetMousePosition(at);
+            Input.SetMouseButton(0, true);
+        });
+        host.Frame(() => Input.SetMouseButton(0, false));
+        Assert.False(window.activeSelf);
+
+        Ux.Click(Entry("MM_play"), false);
+        Ux.Click(Entry("MM_create_game"), false);
+        Ux.Click(Entry("MM_select_class"), false);
+        Ux.Click(Entry("MM_create_start_game"), false);
+        Assert.True(Manager.gameData.started);
+        Ux.Click(Manager.inv, false);
+        window.SetActive(true);
+        Manager.blackout!.SetActive(true);
+        host.Frame(() => Input.SetKey(KeyCode.Escape, true));
+        host.Frame(() => Input.SetKey(KeyCode.Escape, false));
+        Assert.False(window.activeSelf || Manager.blackout.activeSelf);
+        Assert.False(Manager.inv.Has<SelectComp>());
+    }
 }
