@@ -7,6 +7,9 @@ internal sealed class GameApp : IGameApp
 {
     private static readonly Color background = Color.FromBytes(16, 18, 26);
 
+    /// <summary>Writes the layout of the screen for the window tests (the --layout switch).</summary>
+    public static bool WriteLayout { get; set; }
+
     public void Start()
     {
         if (!Game.Map.LoadSpriteAtlas()) Log.Warning("[App] No map atlas " + Game.Map.AtlasPath);
@@ -21,6 +24,7 @@ internal sealed class GameApp : IGameApp
     {
         list.ClearScreen(background);
         FrameDrawer.Build(list);
+        if (WriteLayout) LayoutDump.AfterFrame();
     }
 
     public void Shutdown() => Log.Info("[App] Stopped");

@@ -13,7 +13,7 @@ public static class Program
     /// <summary>The widest and tallest window the game asks for.</summary>
     public const int MaxWindowSide = 16384;
 
-    private const string Usage = "the options are --frames N, --screenshot FILE.png, --data-dir FOLDER, --size WxH, and --mute";
+    private const string Usage = "the options are --frames N, --screenshot FILE.png, --data-dir FOLDER, --size WxH, --mute and --layout";
 
     /// <summary>A bad command line or place: one line for the player, and the program ends with exit code 2.</summary>
     private sealed class BadInput(string message) : Exception(message);
@@ -90,6 +90,8 @@ public static class Program
                     if (dataDir.Length == 0) throw new BadInput("--data-dir \"\": the data folder needs a name");
                     break;
                 case "--mute": options.Mute = true; break;
+                // The window tests' view of the screen: see LayoutDump.
+                case "--layout": GameApp.WriteLayout = true; break;
                 default: throw new BadInput($"Unknown option {Shown(option)}; {Usage}");
             }
         }

@@ -62,6 +62,8 @@ public class MapTextAndCreditsTests : GameTestBase
         Manager.creditsTask = Manager.StartCreditsScroll();
         host.RunFrames(2);
         Assert.InRange(credits.rectTransform.anchoredPosition.y, 170 - height, 170 - height + 100 * factor / 60f * 2);
+        // The first lines show at once: the text's top stands 170 units over the foot of the screen.
+        Assert.InRange(credits.rectTransform.worldRect.yMax, 0, Display.height / 2f);
         while (Manager.creditsTask is { IsRunning: true }) host.Frame();
 
         Assert.Null(Manager.creditsTask);

@@ -13,20 +13,14 @@ public static partial class PredsSystem
 
     private static void RegisterMainMenu()
     {
-        // The menu's entries act when clicked: building an entry's tooltip or any other run of its action changes nothing.
-        void OnClick(string action, Action<Entity, string> run) =>
-            predActions[action] = (predId, source) =>
-            {
-                if (source == "Click") run(predId, source);
-            };
-        OnClick("MM_select_root", Exec_MM_select_root);
-        OnClick("MM_select_play", Exec_MM_select_play);
-        OnClick("MM_create_game", Exec_MM_create_game);
-        OnClick("Select_mode", Exec_Select_mode);
-        OnClick("MM_select_class", Exec_MM_select_class);
-        OnClick("Select_class", Exec_Select_class);
-        OnClick("MM_start_game", Exec_MM_start_game);
-        OnClick("Exit", static (_, _) => Application.Quit());
+        predActions["MM_select_root"] = OnClick(Exec_MM_select_root);
+        predActions["MM_select_play"] = OnClick(Exec_MM_select_play);
+        predActions["MM_create_game"] = OnClick(Exec_MM_create_game);
+        predActions["Select_mode"] = OnClick(Exec_Select_mode);
+        predActions["MM_select_class"] = OnClick(Exec_MM_select_class);
+        predActions["Select_class"] = OnClick(Exec_Select_class);
+        predActions["MM_start_game"] = OnClick(Exec_MM_start_game);
+        RegisterMenuOptions();
     }
 
     /// <summary>The root screen: play, credits, settings, language, links and exit.</summary>
@@ -46,6 +40,7 @@ public static partial class PredsSystem
     public static void Exec_MM_select_play(Entity predId, string source)
     {
         ShowScreen(playScreen, deselect: true, keep: Entity.none);
+        if (Manager.settings_menu is { activeSelf: true }) ExecPred(MenuEntry("MM_settings"), "MM_settings", "Close");
         // No saves can be loaded yet, so there is nothing to continue.
         foreach (var name in new[] { "MM_continue_game", "MM_saves" })
             if (MenuEntry(name).Get<Button>() is { } button)
@@ -91,7 +86,8 @@ public static partial class PredsSystem
             next.interactable = true;
             next.dirty = true;
         }
-        if (Manager.selectText is { } text) text.text = Ui.htmlYellowColor + Ui.GetText(mode.text) + Ui.htmlCloseColor;
+        if (Manager.selectText is { } text)
+            text.text = Ui.htmlYellowColor + Ui.GetText(mode.text) + Ui.htmlCloseColor + "\n" + GetModeText(predId);
     }
 
     /// <summary>The class-selection screen, with the chosen class selected and described.</summary>
@@ -116,9 +112,11 @@ public static partial class PredsSystem
         Manager.selectView_front?.sceneObject.SetActive(true);
         if (Manager.selectView_back is { } back) back.sprite = Ui.LoadCachedSprite("Icons/" + c.portrait_back);
         if (Manager.selectView_front is { } front) front.sprite = Ui.LoadCachedSprite("Icons/" + c.portrait_front);
+        if (Manager.figurine?.GetComponent<WorldSprite>() is { } figurine) figurine.sprite = Ui.LoadCachedSprite("Icons/" + c.figurine);
+        if (Manager.doll?.GetComponent<Image>() is { } doll) doll.sprite = Ui.LoadCachedSprite("Icons/" + c.doll);
         Init.ChooseClass(predId);
         Ui.RefreshButtonsUsingGlobalColor();
-        var text = Ui.htmlYellowColor + Ui.GetText(c.text) + Ui.htmlCloseColor;
+        var text = Ui.htmlYellowColor + Ui.GetText(c.text) + Ui.htmlCloseColor + "\n" + GetClassText(predId);
         if (MenuEntry("MM_create_start_game").Get<Button>() is { } start)
         {
             var refused = Manager.gameData.gameMode.Get<GameMode>()?.scenario == "tutorial" && c.notTutorial;

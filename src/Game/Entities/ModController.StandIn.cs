@@ -16,4 +16,7 @@ public static class ModController
 
     /// <summary>The folder names of the loaded mods, in load order; none while mods are off.</summary>
     public static IReadOnlyList<string> LoadedMods => Array.Empty<string>();
+
+    /// <summary>Publishing mods: unavailable on this platform, so it only says so.</summary>
+    public static void PublishMods() => Log.Warning("[Workshop] Publishing mods is not supported on this platform.");
 }

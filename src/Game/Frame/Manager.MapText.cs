@@ -105,6 +105,8 @@ public partial class Manager
         yield return Wait.EndOfFrame;
         if (credits_text?.rectTransform is not { } rect) yield break;
         var height = credits_text.PreferredHeightOf(credits_text.text, rect.width);
+        // The box takes the text's height, so that its foot is the foot of the text.
+        rect.sizeDelta = new Vec2(rect.sizeDelta.x, height);
         float y = (mobile ? 510 : 170) - height, end = mobile ? 1650 : 1990;
         while (true)
         {

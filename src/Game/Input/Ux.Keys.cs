@@ -103,6 +103,7 @@ public static partial class Ux
             if (!entity.Has<Proto>() && !entity.Has<Hex>()) { anyOpen = true; break; }
         if (anyOpen)
         {
+            PredsSystem.MM_Window_Close();
             DeselectAll();
             Click(Ui.GetSelectedTile(), false);
         }

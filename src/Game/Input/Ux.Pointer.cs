@@ -268,6 +268,8 @@ public static partial class Ux
         if (Vec2.Distance(Input.mousePosition, pointerDownPos) > ClickTolerance && dragObject is null) return;
 
         var name = GetHoveredVisible(Manager.gameMenuPanel) ?? obj?.name;
+        // A click on the main menu's message window closes it.
+        if (name is "mm_window_back" or "mm_window_desc_cont") PredsSystem.MM_Window_Close();
         // While the main menu's message window stands over the save cards, it takes the release.
         if (Manager.savesCont is { activeInHierarchy: true } && Manager.mm_window is { activeInHierarchy: true }) return;
         if (name is "mapText" or "TutorialPanel")

@@ -199,8 +199,17 @@ public static partial class Ui
         var data = Manager.gameData;
         if (Manager.selectTitleLable is { } selectTitle)
         {
-            if (data.gameMode.Has<SelectComp>()) selectTitle.text = GetText("Mode_select");
-            else if (data.gameClass.Has<SelectComp>()) selectTitle.text = GetText("Char_select");
+            // The open choice's description is made again, in the language now chosen.
+            if (data.gameMode.Has<SelectComp>())
+            {
+                selectTitle.text = GetText("Mode_select");
+                PredsSystem.ExecPred(data.gameMode, "Select_mode", "Click");
+            }
+            else if (data.gameClass.Has<SelectComp>())
+            {
+                selectTitle.text = GetText("Char_select");
+                PredsSystem.ExecPred(data.gameClass, "Select_class", "Click");
+            }
         }
         if (Manager.copyright is { } copyright) copyright.text = htmlYellowColor + VersionLine() + htmlCloseColor;
         if (Manager.logo_game is { } logo)

@@ -230,18 +230,21 @@ public static class UiScene
         var copyright = Box("copyright", menu, bottomCentre, bottomCentre, new Vec2(0, 16), new Vec2(1400, 40));
         Manager.copyright = Body(copyright, 26, TextAnchor.MiddleCenter);
 
-        var main = Column("mainPanel", menu, middleLeft, new Vec2(120, -40), new Vec2(360, 150), 0.8f, framed: false);
+        // Each entry's cell holds its button with the caption under it, so a caption never runs into the next button.
+        var main = Column("mainPanel", menu, middleLeft, new Vec2(120, -40), new Vec2(170, 190), 0.8f, framed: false);
         Manager.mainPanel = main;
-        Manager.mainPanelUp = Column("mainPanelUp", menu, middleLeft, new Vec2(460, -40), new Vec2(360, 150), 0.8f, framed: false);
+        // The open entry's list (the thirteen languages at most) in three columns, so that it fits the screen.
+        Manager.mainPanelUp = Column("mainPanelUp", menu, middleLeft, new Vec2(330, -40), new Vec2(170, 190), 0.8f, framed: false, columns: 3);
 
         var select = Box("selectCont", menu, centre, centre, new Vec2(220, -20), new Vec2(1240, 860));
         Sliced(select);
         var selectTitle = Box("selectTitle", select, topCentre, topCentre, new Vec2(0, -30), new Vec2(900, 80));
         Manager.selectTitleLable = Title(selectTitle, 56);
-        var viewBack = Box("selectView_back", select, topLeft, topLeft, new Vec2(40, -130), new Vec2(420, 560));
+        // The picture ends above the row of choices.
+        var viewBack = Box("selectView_back", select, topLeft, topLeft, new Vec2(40, -130), new Vec2(375, 500));
         Manager.selectView_back = viewBack.AddComponent<Image>();
         Manager.selectView_back.preserveAspect = true;
-        var viewFront = Box("selectView_front", viewBack, centre, centre, Vec2.zero, new Vec2(420, 560));
+        var viewFront = Box("selectView_front", viewBack, centre, centre, Vec2.zero, new Vec2(375, 500));
         Manager.selectView_front = viewFront.AddComponent<Image>();
         Manager.selectView_front.preserveAspect = true;
         var selectText = Box("selectText", select, topLeft, topLeft, new Vec2(490, -130), new Vec2(710, 420));
@@ -265,7 +268,8 @@ public static class UiScene
         var credits = Stretch("credits_menu", menu);
         var creditsBack = Stretch("MM_credits", credits);
         creditsBack.AddComponent<Image>().color = Color.FromBytes(16, 13, 11);
-        var creditsText = Box("credits_text", credits, topCentre, topCentre, new Vec2(0, 0), new Vec2(1200, 1080));
+        // Held by its foot at the bottom of the screen: the scroll starts with the first lines already showing.
+        var creditsText = Box("credits_text", credits, bottomCentre, bottomCentre, new Vec2(0, 0), new Vec2(1200, 1080));
         var creditsLabel = Body(creditsText, 34, TextAnchor.UpperCenter);
         creditsLabel.verticalOverflow = VerticalOverflow.Overflow;
         Manager.credits_text = creditsLabel;
@@ -278,7 +282,8 @@ public static class UiScene
     private static SceneObject BuildSettings(SceneObject menu)
     {
         var settings = Box("settings_menu", menu, centre, centre, new Vec2(0, 380), new Vec2(1920, 0));
-        var back = Box("settings_back", settings, bottomCentre, topCentre, new Vec2(106, 150), new Vec2(1640, 900));
+        // Clear of the captions of the main menu on its left.
+        var back = Box("settings_back", settings, bottomCentre, topCentre, new Vec2(130, 150), new Vec2(1600, 900));
         Sliced(back);
         var title = Box("settings_menu_tile", settings, bottomCentre, centre, new Vec2(106, 88), new Vec2(900, 80));
         Manager.settings_menu_tile = Title(title, 56);
@@ -356,15 +361,15 @@ public static class UiScene
     private static SceneObject Row(string name, SceneObject parent, Vec2 anchor, Vec2 position, Vec2 cell, float scale, bool framed, Vec2? pivot = null) =>
         Strip(name, parent, anchor, pivot ?? anchor, position, cell, scale, framed, GridConstraint.FixedRowCount);
 
-    private static SceneObject Column(string name, SceneObject parent, Vec2 anchor, Vec2 position, Vec2 cell, float scale, bool framed = true) =>
-        Strip(name, parent, anchor, anchor, position, cell, scale, framed, GridConstraint.FixedColumnCount);
+    private static SceneObject Column(string name, SceneObject parent, Vec2 anchor, Vec2 position, Vec2 cell, float scale, bool framed = true, int columns = 1) =>
+        Strip(name, parent, anchor, anchor, position, cell, scale, framed, GridConstraint.FixedColumnCount, columns);
 
     private static SceneObject Strip(string name, SceneObject parent, Vec2 anchor, Vec2 pivot, Vec2 position, Vec2 cell, float scale, bool framed,
-        GridConstraint constraint)
+        GridConstraint constraint, int count = 1)
     {
         var obj = Box(name, parent, anchor, pivot, position, cell);
         if (framed) Sliced(obj);
-        Grid(obj, cell, 10, constraint, 1, new Padding(framed ? 26 : 0));
+        Grid(obj, cell, 10, constraint, count, new Padding(framed ? 26 : 0));
         var fitter = obj.AddComponent<ContentSizeFitter>();
         fitter.horizontalFit = FitMode.PreferredSize;
         fitter.verticalFit = FitMode.PreferredSize;
