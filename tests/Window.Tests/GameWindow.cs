@@ -143,6 +143,25 @@ internal sealed class GameWindow : IDisposable
         Thread.Sleep(250);
     }
 
+    /// <summary>Two quick clicks of the left button at a window point, the second soon after the first.</summary>
+    public void DoubleClickAt(double x, double y)
+    {
+        Run("xdotool", "mousemove", "--window", window, ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(80);
+        for (int i = 0; i < 2; i++)
+        {
+            Run("xdotool", "mousedown", "1");
+            Thread.Sleep(80);
+            Run("xdotool", "mouseup", "1");
+            Thread.Sleep(60);
+        }
+        Thread.Sleep(250);
+    }
+
+    /// <summary>The centre of a button of the layout.</summary>
+    public static (double x, double y) Centre(JObject button) =>
+        ((double)button["x"]! + (double)button["w"]! / 2, (double)button["y"]! + (double)button["h"]! / 2);
+
     /// <summary>Holds the pointer down at one point and lets it go at another.</summary>
     public void Drag(double x1, double y1, double x2, double y2)
     {
@@ -150,6 +169,9 @@ internal sealed class GameWindow : IDisposable
         Run("xdotool", "mousemove", "--window", window, S(x1), S(y1));
         Thread.Sleep(80);
         Run("xdotool", "mousedown", "1");
+        Thread.Sleep(100);
+        // A first short step, as a hand starts a drag, then the rest of the way.
+        Run("xdotool", "mousemove", "--window", window, S(x1 + Math.Sign(x2 - x1) * 20), S(y1));
         Thread.Sleep(100);
         Run("xdotool", "mousemove", "--window", window, S(x2), S(y2));
         Thread.Sleep(150);
