@@ -65,9 +65,12 @@ public static class JsonText
         new(source + ": " + e.Message, e.Path ?? "", e.LineNumber, e.LinePosition, e);
 
     /// <summary>Parses one JSON document; throws <see cref="JsonReaderException"/> on bad text or a repeated member name.</summary>
-    public static JToken Parse(string text)
+    public static JToken Parse(string text) => Parse(text, MaxDepth);
+
+    /// <summary>Parses one JSON document nested at most <paramref name="maxDepth"/> levels (at most <see cref="MaxDepth"/>).</summary>
+    public static JToken Parse(string text, int maxDepth)
     {
-        JsonCheck.Check(text, MaxDepth);
+        JsonCheck.Check(text, Math.Min(maxDepth, MaxDepth));
         using var reader = Reader(new StringReader(text));
         var token = JToken.ReadFrom(reader, loadSettings);
         while (reader.Read())

@@ -42,6 +42,7 @@ public static partial class PredsSystem
         RegisterSpells();
         RegisterStances();
         RegisterMainMenu();
+        RegisterSaves();
     }
 
     // --- Dispatch ---
