@@ -37,10 +37,11 @@ public abstract class SavesTestBase : GameTestBase
         while (Manager.bootTask is { IsRunning: true }) host.Frame();
     }
 
-    /// <summary>A new game of the chosen (or named) mode, as the start button makes it.</summary>
+    /// <summary>A new game of the chosen (or named) mode, as the start button makes it (from the main menu).</summary>
     protected void NewGame(string? mode = null, int seed = 3)
     {
         if (host is null) Boot(seed);
+        if (Manager.gameData.started) PredsSystem.ResetToMainMenuWithCurrentSettings(true);
         if (mode is not null) Init.ChooseMode(Systems.GetChild(Manager.modeSelect, mode));
         Manager.GameStart();
         Assert.True(Manager.gameData.started, "no game was started");
