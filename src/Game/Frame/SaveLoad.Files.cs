@@ -301,5 +301,6 @@ public static partial class SaveLoad
     {
         restartGameId = null;
         restartWriteTime = default;
+        readPlans.Clear();
     }
 }

@@ -164,87 +164,140 @@ public static partial class SaveLoad
     public static object DeserializeComponent(Type type, JObject data)
     {
         var info = RecordTypes.Find(type.Name) ?? throw new ArgumentException("Not a record type: " + type.Name, nameof(type));
-        var ids = new HashSet<int>(EntityManager.All().Select(e => e.id));
-        return ReadRecord(info, data, ids, info.TypeName);
+        try
+        {
+            return ReadRecord(info, data, new HashSet<int>(EntityManager.All().Select(e => e.id)), info.TypeName);
+        }
+        catch (SaveFault e)
+        {
+            throw new FormatException(e.Message, e);
+        }
+    }
+
+    // How a record type is read: its fields by name, a compiled setter of each (a load writes some hundred
+    // thousand fields, and reflection's own setter is slow), the collections a fresh record leaves as none, and
+    // the pairs of base values and values.
+    private sealed class ReadPlan
+    {
+        public readonly RecordInfo info;
+        public readonly Dictionary<string, RecordField> fields;
+        public readonly Dictionary<RecordField, Action<object, object?>> setters = new();
+        public readonly List<RecordField> noneCollections;
+        public readonly List<(RecordField baseField, RecordField value, string valueName)> basePairs = new();
+
+        public ReadPlan(RecordInfo info)
+        {
+            this.info = info;
+            fields = info.Fields.ToDictionary(f => f.Name, StringComparer.Ordinal);
+            foreach (var field in info.Fields) setters.Add(field, Compile(field));
+            noneCollections = info.CollectionFields.Where(f => f.Read(info.Default) is null).ToList();
+            foreach (var field in info.Fields)
+            {
+                if (field.FieldType != typeof(double) || field.Name.Length <= 4 || !field.Name.StartsWith("base", StringComparison.Ordinal)) continue;
+                var valueName = char.ToLowerInvariant(field.Name[4]) + field.Name[5..];
+                if (info.Field(valueName) is { } value && value.FieldType == typeof(double)) basePairs.Add((field, value, valueName));
+            }
+        }
+
+        private static Action<object, object?> Compile(RecordField field)
+        {
+            var record = System.Linq.Expressions.Expression.Parameter(typeof(object));
+            var value = System.Linq.Expressions.Expression.Parameter(typeof(object));
+            var assign = System.Linq.Expressions.Expression.Assign(
+                System.Linq.Expressions.Expression.Field(System.Linq.Expressions.Expression.Convert(record, field.Info.DeclaringType!), field.Info),
+                System.Linq.Expressions.Expression.Convert(value, field.FieldType));
+            return System.Linq.Expressions.Expression.Lambda<Action<object, object?>>(assign, record, value).Compile();
+        }
+    }
+
+    private static readonly Dictionary<Type, ReadPlan> readPlans = new();
+
+    private static ReadPlan PlanOf(RecordInfo info)
+    {
+        if (!readPlans.TryGetValue(info.Type, out var plan)) readPlans.Add(info.Type, plan = new ReadPlan(info));
+        return plan;
     }
 
     private static object ReadRecord(RecordInfo info, JObject data, HashSet<int> ids, string where)
     {
         var record = info.New();
-        foreach (var field in info.Fields)
+        var plan = PlanOf(info);
+        foreach (var member in data.Properties())
         {
-            if (!data.TryGetValue(field.Name, StringComparison.Ordinal, out var token)) continue;
-            var at = where + ", field " + field.Name;
+            // Members that name no field are passed over.
+            if (!plan.fields.TryGetValue(member.Name, out var field)) continue;
+            var token = member.Value;
+            var set = plan.setters[field];
             if (token.Type == JTokenType.Null)
             {
                 // None stands only where a reference may be none; a collection then stays as a fresh one.
-                if (field.FieldType == typeof(string)) field.Write(record, null);
-                else if (!field.IsCollection) throw new SaveFault(at + " is null");
+                if (field.FieldType == typeof(string)) set(record, null);
+                else if (!field.IsCollection) throw new SaveFault(where + ", field " + field.Name + " is null");
                 continue;
             }
             if (field.IsCollection)
             {
-                if (token is not JArray array) throw new SaveFault(at + " is not an array");
-                field.Write(record, ReadCollection(field.FieldType, array, ids, at));
+                if (token is not JArray array) throw new SaveFault(where + ", field " + field.Name + " is not an array");
+                set(record, ReadCollection(field.FieldType, array, ids, where, field.Name));
             }
-            else field.Write(record, ReadScalar(field.FieldType, token, ids, at));
+            else set(record, ReadScalar(field.FieldType, token, ids, where, field.Name));
         }
-        foreach (var field in info.CollectionFields)
-            if (field.Read(record) is null) field.Write(record, NewCollection(field.FieldType, 0));
-        RestoreBaseFields(record, info.Type);
+        foreach (var field in plan.noneCollections)
+            if (field.Read(record) is null) plan.setters[field](record, NewCollection(field.FieldType, 0));
+        RestoreBaseFields(record, plan, info.Default);
         return record;
     }
 
-    private static object? ReadScalar(Type type, JToken token, HashSet<int> ids, string at)
+    // A fault at a field; the text is put together only when there is one.
+    private static SaveFault FieldFault(string where, string name, string what) => new(where + ", field " + name + " " + what);
+
+    private static object? ReadScalar(Type type, JToken token, HashSet<int> ids, string where, string name)
     {
-        if (type == typeof(double)) return Number(token, at);
+        if (type == typeof(double)) return Number(token, where, name);
         if (type == typeof(float))
         {
-            var d = Number(token, at);
-            if (Math.Abs(d) > float.MaxValue) throw new SaveFault(at + " is out of range");
+            var d = Number(token, where, name);
+            if (Math.Abs(d) > float.MaxValue) throw FieldFault(where, name, "is out of range");
             return (float)d;
         }
-        if (type == typeof(int)) return Whole(token, at);
+        if (type == typeof(int)) return Whole(token, where, name);
         if (type == typeof(bool))
-            return token.Type == JTokenType.Boolean ? (bool)token : throw new SaveFault(at + " is not true or false");
+            return token.Type == JTokenType.Boolean ? (bool)token : throw FieldFault(where, name, "is not true or false");
         if (type == typeof(string))
-            return token.Type == JTokenType.String ? (string?)token : throw new SaveFault(at + " is not a text");
+            return token.Type == JTokenType.String ? (string?)token : throw FieldFault(where, name, "is not a text");
         if (type == typeof(Entity))
         {
             // A link finds only an entity of the file; any other id loads as none.
-            var id = Whole(token, at);
+            var id = Whole(token, where, name);
             return ids.Contains(id) ? new Entity(id) : Entity.none;
         }
-        throw new SaveFault(at + " has a type a save cannot hold");
+        throw FieldFault(where, name, "has a type a save cannot hold");
     }
 
-    private static double Number(JToken token, string at) =>
-        token.Type is JTokenType.Integer or JTokenType.Float ? (double)token : throw new SaveFault(at + " is not a number");
+    private static double Number(JToken token, string where, string name) =>
+        token.Type is JTokenType.Integer or JTokenType.Float ? (double)token : throw FieldFault(where, name, "is not a number");
 
     // Whole numbers are rounded half to even, never truncated.
-    private static int Whole(JToken token, string at)
+    private static int Whole(JToken token, string where, string name)
     {
-        var d = Math.Round(Number(token, at), MidpointRounding.ToEven);
-        if (d < int.MinValue || d > int.MaxValue) throw new SaveFault(at + " is out of range");
+        var d = Math.Round(Number(token, where, name), MidpointRounding.ToEven);
+        if (d < int.MinValue || d > int.MaxValue) throw FieldFault(where, name, "is out of range");
         return (int)d;
     }
 
-    private static IEnumerable ReadCollection(Type type, JArray array, HashSet<int> ids, string at)
+    private static IEnumerable ReadCollection(Type type, JArray array, HashSet<int> ids, string where, string name)
     {
-        var element = type.GetGenericArguments().FirstOrDefault();
-        if (element is null || !(type.GetGenericTypeDefinition() == typeof(List<>) || type.GetGenericTypeDefinition() == typeof(HashSet<>)))
-            throw new SaveFault(at + " has a type a save cannot hold");
         var collection = NewCollection(type, array.Count);
+        var element = type.GetGenericArguments()[0];
         var list = collection as IList;
         foreach (var item in array)
         {
             object? value;
             if (item.Type == JTokenType.Null)
-                value = element == typeof(string) ? null : throw new SaveFault(at + " holds a null element");
-            else value = ReadScalar(element, item, ids, at);
+                value = element == typeof(string) ? null : throw FieldFault(where, name, "holds a null element");
+            else value = ReadScalar(element, item, ids, where, name);
             if (list is not null) list.Add(value);
-            else if (value is Entity e) ((HashSet<Entity>)collection).Add(e);
-            else throw new SaveFault(at + " has a type a save cannot hold");
+            else ((HashSet<Entity>)collection).Add((Entity)value!);
         }
         return collection;
     }
@@ -265,14 +318,15 @@ public static partial class SaveLoad
     public static void RestoreBaseFields(object comp, Type type)
     {
         var info = RecordInfo.Of(type);
-        var fresh = info.Default;
-        foreach (var field in info.Fields)
+        RestoreBaseFields(comp, PlanOf(info), info.Default);
+    }
+
+    private static void RestoreBaseFields(object comp, ReadPlan plan, object fresh)
+    {
+        foreach (var (baseField, value, valueName) in plan.basePairs)
         {
-            if (field.FieldType != typeof(double) || field.Name.Length <= 4 || !field.Name.StartsWith("base", StringComparison.Ordinal)) continue;
-            var partnerName = char.ToLowerInvariant(field.Name[4]) + field.Name[5..];
-            if (info.Field(partnerName) is not { } partner || partner.FieldType != typeof(double)) continue;
-            if (!Equals(field.Read(comp), field.Read(fresh)) || HasNonDefaultModifiers(comp, type, partnerName)) continue;
-            field.Write(comp, partner.Read(comp));
+            if (!Equals(baseField.Read(comp), baseField.Read(fresh)) || HasNonDefaultModifiers(comp, plan.info.Type, valueName)) continue;
+            plan.setters[baseField](comp, value.Read(comp));
         }
     }
 
@@ -305,10 +359,10 @@ public static partial class SaveLoad
                     foreach (var child in childs.list)
                     {
                         if (!child.IsValid) continue;
-                        if (!listedIn.TryAdd(child.id, e.id) && listedIn[child.id] != e.id)
-                            throw new SaveFault("entity " + child.id + " is a child of two parents");
-                        if (listedIn[child.id] == e.id && childs.list.Count(c => c == child) > 1)
-                            throw new SaveFault("entity " + child.id + " is listed twice under entity " + e.id);
+                        if (listedIn.TryAdd(child.id, e.id)) continue;
+                        throw new SaveFault(listedIn[child.id] == e.id
+                            ? "entity " + child.id + " is listed twice under entity " + e.id
+                            : "entity " + child.id + " is a child of two parents");
                     }
             }
         foreach (var (child, parent) in listedIn)

@@ -46,6 +46,29 @@ public class SaveLoadTests : SavesTestBase
         Map.nextPathTile = steps[0];
     }
 
+    [Theory]
+    [InlineData(5400.0, 5400.0, 5400.0)]
+    [InlineData(-20.0, -20.0, 0.0)]
+    [InlineData(null, 0.0, 90.0)]
+    public void A_load_sets_the_play_time_of_the_loaded_game_and_counts_on_from_there(double? saved, double recorded, double counter)
+    {
+        var now = new DateTime(2026, 5, 1, 10, 0, 0, DateTimeKind.Utc);
+        Time.UtcClock = () => now;
+        NewGame();
+        now = now.AddSeconds(90);
+        var doc = SaveLoad.BuildSave();
+        if (saved is { } seconds) doc["playtimeSeconds"] = seconds;
+        else doc.Remove("playtimeSeconds");
+        Write("time.json", JsonText.Write(doc));
+
+        Assert.True(SaveLoad.LoadGame("time.json"));
+
+        Assert.Equal(recorded, Manager.gameData.playtimeSeconds);
+        Assert.Equal(counter, PlaytimeService.Instance.TotalSeconds, 6);
+        now = now.AddSeconds(30);
+        Assert.Equal(counter + 30, PlaytimeService.Instance.TotalSeconds, 6);
+    }
+
     // --- Files a load refuses ---
 
     // Each spoils a save of the running game in one way that the checks refuse.
