@@ -318,8 +318,8 @@ public static partial class PredsSystem
         }
     }
 
-    // The message window closes; in a game the darkening layer goes back behind the other screens.
-    private static void CloseMessageWindow()
+    /// <summary>The message window closes; in a game the darkening layer goes back behind the other screens.</summary>
+    public static void CloseMessageWindow()
     {
         Manager.mm_window?.SetActive(false);
         if (Manager.blackout is not { } blackout) return;

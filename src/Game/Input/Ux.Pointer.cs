@@ -268,8 +268,13 @@ public static partial class Ux
         if (Vec2.Distance(Input.mousePosition, pointerDownPos) > ClickTolerance && dragObject is null) return;
 
         var name = GetHoveredVisible(Manager.gameMenuPanel) ?? obj?.name;
-        // While the main menu's message window stands over the save cards, it takes the release.
-        if (Manager.savesCont is { activeInHierarchy: true } && Manager.mm_window is { activeInHierarchy: true }) return;
+        // While the message window stands, the release closes it and goes no further.
+        if (Manager.mm_window is { activeInHierarchy: true })
+        {
+            PredsSystem.CloseMessageWindow();
+            Ui.UpdateGui();
+            return;
+        }
         if (name is "mapText" or "TutorialPanel")
         {
             TutorialController.ClickTutorial();

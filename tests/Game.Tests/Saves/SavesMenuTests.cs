@@ -219,7 +219,7 @@ public class SavesMenuTests : SavesTestBase
     }
 
     [Fact]
-    public void A_refused_file_leaves_the_main_menu_as_it_was()
+    public void A_refused_file_leaves_the_main_menu_as_it_was_and_Escape_closes_the_message()
     {
         Boot();
         Write("bad.json", "{\"entities\": [{\"id\": 0, \"components\": {}}]}");
@@ -231,5 +231,9 @@ public class SavesMenuTests : SavesTestBase
         Assert.Equal(count, EntityManager.All().Count);
         Assert.True(Manager.mainMenuPanel!.activeSelf);
         Assert.Equal(Ui.GetText("Load_failed"), Manager.mm_window_result_desc!.text);
+        // Escape closes the message, and does not leave the game.
+        Ux.OnEscape();
+        Assert.False(Manager.mm_window!.activeSelf);
+        Assert.False(Application.QuitRequested);
     }
 }
