@@ -16,6 +16,8 @@ public class SaveLoadTests : SavesTestBase
         RestWithRoute();
         Assert.True(Manager.gameData.activePred.IsValid, "the rest should still run");
         var before = Document();
+        var bounds = (Ux.minX, Ux.minY, Ux.maxX, Ux.maxY);
+        var shopGoods = Map.scenarioShopItems.ToList();
         Assert.True(SaveLoad.SaveGame("round.json"));
 
         Assert.True(SaveLoad.LoadGame("round.json"), string.Join("\n", Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text)));
@@ -32,6 +34,11 @@ public class SaveLoadTests : SavesTestBase
         Assert.Single(EntityManager.All(), e => Systems.GetName(e) == "Game" && !e.Has<Proto>());
         Assert.Single(EntityManager.All(), e => Systems.GetName(e) == "MainMenu" && !e.Has<Proto>());
         Assert.Equal(EntityManager.FindByName("Map"), Manager.map);
+        // The camera keeps to the loaded world, a scenario's shops sell its goods, and the panels are the live ones.
+        Assert.Equal(bounds, (Ux.minX, Ux.minY, Ux.maxX, Ux.maxY));
+        Assert.Equal(shopGoods, Map.scenarioShopItems);
+        Assert.Equal(mode == "Tutorial", shopGoods.Count > 0);
+        Assert.False(Ui.panelsDict["shopPanel"].Has<Proto>());
     }
 
     // The party rests for two turns, with a planned route of two steps.
