@@ -76,6 +76,26 @@ public class SaveLoadTests : SavesTestBase
         Assert.Equal(counter + 30, PlaytimeService.Instance.TotalSeconds, 6);
     }
 
+    [Fact]
+    public void A_load_brings_the_prototypes_to_the_loaded_class()
+    {
+        Boot();
+        Init.ChooseClass(Systems.GetChild(Manager.classSelect, "Necromancer"));
+        NewGame();
+        Assert.True(SaveLoad.SaveGame("necro.json"));
+        var turned = PrototypeManager.FindProto("Burials_Skill_Endurance_Level_now_Mod").Get<Mod>()!.now;
+        PredsSystem.ResetToMainMenuWithCurrentSettings(true);
+        Init.ChooseClass(Systems.GetChild(Manager.classSelect, "Druid"));
+        NewGame();
+        var druidSpeed = PrototypeManager.FindProto("Forest_Stat_Speed_Total_now_Mod").Get<Mod>()!.now;
+
+        Assert.True(SaveLoad.LoadGame("necro.json"));
+
+        // The druid's forests slow the party again; the necromancer's burials keep their turned sign.
+        Assert.Equal(-druidSpeed, PrototypeManager.FindProto("Forest_Stat_Speed_Total_now_Mod").Get<Mod>()!.now);
+        Assert.Equal(turned, PrototypeManager.FindProto("Burials_Skill_Endurance_Level_now_Mod").Get<Mod>()!.now);
+    }
+
     // --- Files a load refuses ---
 
     // Each spoils a save of the running game in one way that the checks refuse.
