@@ -97,7 +97,11 @@ public static partial class SaveLoad
         var path = GetFullPath(saveFile);
         var info = new FileInfo(path);
         if (info.Length > MaxSaveBytes) throw new SaveFault("the file is larger than " + MaxSaveBytes / (1024 * 1024) + " MB");
-        var text = File.ReadAllText(path, System.Text.Encoding.UTF8);
+        // Read whole and decoded in one step (a large file is not grown piece by piece), a leading byte-order mark
+        // passed over as a text reader would.
+        var bytes = File.ReadAllBytes(path);
+        var bom = bytes.AsSpan().StartsWith(System.Text.Encoding.UTF8.Preamble) ? System.Text.Encoding.UTF8.Preamble.Length : 0;
+        var text = System.Text.Encoding.UTF8.GetString(bytes, bom, bytes.Length - bom);
         if (JsonText.Parse(text, MaxSaveDepth) is not JObject root) throw new SaveFault("the file is not a JSON object");
 
         var staged = new StagedSave(saveFile);

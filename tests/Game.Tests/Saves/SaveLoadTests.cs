@@ -20,6 +20,10 @@ public class SaveLoadTests : SavesTestBase
         var shopGoods = Map.scenarioShopItems.ToList();
         Assert.True(SaveLoad.SaveGame("round.json"));
 
+        // A file an editor gave a byte-order mark still loads.
+        var path = Path.Combine(UserData.Root, "round.json");
+        File.WriteAllBytes(path, System.Text.Encoding.UTF8.Preamble.ToArray().Concat(File.ReadAllBytes(path)).ToArray());
+
         Assert.True(SaveLoad.LoadGame("round.json"), string.Join("\n", Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text)));
 
         var after = Document();
