@@ -65,11 +65,26 @@ public static class JsonText
         new(source + ": " + e.Message, e.Path ?? "", e.LineNumber, e.LinePosition, e);
 
     /// <summary>Parses one JSON document; throws <see cref="JsonReaderException"/> on bad text or a repeated member name.</summary>
-    public static JToken Parse(string text)
+    public static JToken Parse(string text) => Parse(text, MaxDepth, loadSettings);
+
+    /// <summary>
+    /// Parses one JSON document nested at most <paramref name="maxDepth"/> levels (at most <see cref="MaxDepth"/>). The
+    /// values keep no line numbers (a large document is read faster); a refusal still names the line and position.
+    /// </summary>
+    public static JToken Parse(string text, int maxDepth) => Parse(text, maxDepth, bareSettings);
+
+    private static readonly JsonLoadSettings bareSettings = new()
     {
-        JsonCheck.Check(text, MaxDepth);
+        DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error,
+        CommentHandling = CommentHandling.Ignore,
+        LineInfoHandling = LineInfoHandling.Ignore,
+    };
+
+    private static JToken Parse(string text, int maxDepth, JsonLoadSettings settings)
+    {
+        JsonCheck.Check(text, Math.Min(maxDepth, MaxDepth));
         using var reader = Reader(new StringReader(text));
-        var token = JToken.ReadFrom(reader, loadSettings);
+        var token = JToken.ReadFrom(reader, settings);
         while (reader.Read())
         {
             if (reader.TokenType != JsonToken.Comment)

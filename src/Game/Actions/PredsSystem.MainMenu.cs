@@ -41,11 +41,12 @@ public static partial class PredsSystem
     {
         ShowScreen(playScreen, deselect: true, keep: Entity.none);
         if (Manager.settings_menu is { activeSelf: true }) ExecPred(MenuEntry("MM_settings"), "MM_settings", "Close");
-        // No saves can be loaded yet, so there is nothing to continue.
+        // Without a save to continue, neither continuing nor the saves list is offered.
+        var noSave = !SaveLoad.TryGetLatestManualSave(out _);
         foreach (var name in new[] { "MM_continue_game", "MM_saves" })
             if (MenuEntry(name).Get<Button>() is { } button)
             {
-                button.disabled = true;
+                button.disabled = noSave;
                 button.dirty = true;
             }
         Ux.DeselectAll();

@@ -194,11 +194,18 @@ public static partial class PredsSystem
         Application.Quit();
     }
 
-    /// <summary>Closes the main menu's message window and its dark backdrop.</summary>
+    /// <summary>Closes the message window and its dark backdrop; over a game's saves screen the backdrop goes back behind that screen.</summary>
     public static void MM_Window_Close()
     {
-        Manager.blackout?.SetActive(false);
         Manager.mm_window?.SetActive(false);
+        if (Manager.blackout is not { } blackout) return;
+        if (Manager.gameData.started && Manager.savesMenu is { activeInHierarchy: true } && Manager.gui is { } gui)
+        {
+            blackout.transform.SetParent(gui.transform, false);
+            blackout.transform.SetAsFirstSibling();
+            blackout.SetActive(true);
+        }
+        else blackout.SetActive(false);
     }
 
     private static void MarkDirty(Entity entity)

@@ -43,6 +43,7 @@ public static partial class PredsSystem
         RegisterStances();
         RegisterTrade();
         RegisterMainMenu();
+        RegisterSaves();
     }
 
     // --- Dispatch ---

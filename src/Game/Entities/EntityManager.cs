@@ -52,6 +52,35 @@ public static partial class EntityManager
         return Register(id, name, parent);
     }
 
+    /// <summary>
+    /// Moves a prototype to a free id above the counter's range, with all its records and index entries (a load
+    /// needs its id). Prototypes are found by name, so nothing else refers to the old id.
+    /// </summary>
+    internal static Entity MoveToId(Entity proto, int newId)
+    {
+        if (!proto.Has<Proto>()) throw new InvalidOperationException($"Only a prototype moves to another id, not {Systems.GetIdAndName(proto)}.");
+        if (newId < 1 || newId == int.MaxValue || byId.ContainsKey(newId))
+            throw new ArgumentOutOfRangeException(nameof(newId), newId, "The new id is taken or out of range.");
+        var moved = new Entity(newId);
+        var ops = Components.RegisteredOps;
+        for (var i = 0; i < ops.Count; i++)
+        {
+            if (ops[i].Get(proto) is not { } record) continue;
+            ops[i].Remove(proto);
+            ops[i].Add(moved, record);
+        }
+        entities[entities.IndexOf(proto)] = moved;
+        byId.Remove(proto.id);
+        byId[newId] = moved;
+        foreach (var name in byName.Where(p => p.Value == proto).Select(p => p.Key).ToList()) byName[name] = moved;
+        if (entriesHeld.Remove(proto, out var held)) entriesHeld[moved] = held;
+        foreach (var set in givenName.Values)
+            if (set.Remove(proto)) set.Add(moved);
+        PrototypeManager.Moved(proto, moved);
+        if (newId >= idOCounter) idOCounter = newId + 1;
+        return moved;
+    }
+
     private static Entity Register(int id, string? name, Entity parent)
     {
         var entity = new Entity(id);

@@ -14,6 +14,9 @@ public static class ModController
     /// <summary>The file of a loaded mod's interface image of that name; none while no mod is loaded.</summary>
     public static string? GetModGuiPath(string? fileName) => null;
 
+    /// <summary>Applies the player's mods before a game is built or loaded; none is ever applied while mods are off.</summary>
+    public static void ModStartAll() { }
+
     /// <summary>The folder names of the loaded mods, in load order; none while mods are off.</summary>
     public static IReadOnlyList<string> LoadedMods => Array.Empty<string>();
 

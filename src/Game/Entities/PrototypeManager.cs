@@ -66,6 +66,12 @@ public static partial class PrototypeManager
             if (member.Value is JObject) CreatePrototype(member.Name, member.Value);
     }
 
+    /// <summary>A prototype moved to another id keeps its name here.</summary>
+    internal static void Moved(Entity from, Entity to)
+    {
+        foreach (var name in byName.Where(p => p.Value == from).Select(p => p.Key).ToList()) byName[name] = to;
+    }
+
     /// <summary>Forgets every prototype; the entities themselves are destroyed by the caller.</summary>
     public static void Reset() => byName.Clear();
 

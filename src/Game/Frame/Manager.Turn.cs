@@ -233,7 +233,7 @@ public partial class Manager
     {
         if (!SaveLoad.autosavePending) return;
         SaveLoad.autosavePending = false;
-        SaveLoad.SaveGame("autosave.json");
+        if (SaveLoad.SaveGame(SaveLoad.AutoSave)) Systems.AddEvent("Game_saved", Entity.none);
     }
 
     // Part of Reset.

@@ -34,11 +34,12 @@ public static partial class SaveLoad
         autosavePending = false;
         runtimeSaveEntities.Clear();
         resetting = false;
+        ResetFiles();
     }
 
     /// <summary>
     /// Writes the running game to that file of the data folder, replacing it in one move. A failure leaves the old
-    /// file as it was, is logged, and gives false.
+    /// file as it was, is logged, tells the player in the message window, and gives false.
     /// </summary>
     public static bool SaveGame(string saveName)
     {
@@ -54,6 +55,7 @@ public static partial class SaveLoad
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Warning("[SaveLoad] Failed to save '" + saveName + "': " + e.Message);
+            ShowMessageWindow(Ui.GetText("Save_failed"));
             return false;
         }
     }

@@ -21,6 +21,9 @@ public static class TutorialController
     /// <summary>Sets the tutorial's step (0: no tutorial); nothing is shown until the tutorial exists.</summary>
     public static void SetTutorial(int step) => Manager.gameData.tutorialStep = step;
 
+    /// <summary>Puts the tutorial back to its start when a tutorial game is left; nothing until the tutorial exists.</summary>
+    public static void ResetTutorial() { }
+
     /// <summary>Appends the "continue" hint to the map text; nothing until the tutorial exists.</summary>
     public static void AddBlueHint() { }
 }

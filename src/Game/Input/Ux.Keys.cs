@@ -92,6 +92,13 @@ public static partial class Ux
     public static void OnEscape()
     {
         var data = Manager.gameData;
+        // A message window closes first, in the main menu as in a game.
+        if (Manager.mm_window is { activeInHierarchy: true })
+        {
+            PredsSystem.MM_Window_Close();
+            Ui.UpdateGui();
+            return;
+        }
         if (!data.started)
         {
             if (!HandleEscapeInMainMenu()) Application.Quit();

@@ -16,7 +16,7 @@ public static partial class Ui
 
     /// <summary>The sizes of the touch layout and of the desktop layout.</summary>
     public static readonly GridLayoutSizes touchLayout = new(3, 488, 4, 639, new Vec2(792, 612), new Vec2(0, 360), 618, 810, new Vec3(0.9f, 0.9f, 0), new Vec2(1420, 754));
-    public static readonly GridLayoutSizes desktopLayout = new(4, 640, 5, 792, new Vec2(792, 670), new Vec2(0, 400), 674, 866, new Vec3(1, 1, 0), new Vec2(1420, 907));
+    public static readonly GridLayoutSizes desktopLayout = new(4, 640, 5, 792, new Vec2(792, 670), new Vec2(0, 400), 674, 866, new Vec3(1, 1, 0), new Vec2(1420, 790));
 
     /// <summary>The credits: each section's title key and the keys of its lines.</summary>
     public static readonly (string title, string[] lines)[] creditsSections =

@@ -171,6 +171,8 @@ public static partial class Ui
             Manager.blackout?.SetActive(false);
             Manager.savesMenu?.SetActive(false);
         }
+        // The settings screen closes with its entry (the in-game menu's saves and continue deselect it).
+        if (!Manager.settings.Has<SelectComp>()) Manager.settings_menu?.SetActive(false);
     }
 
     // The same entities in any order; lists of different lengths differ.

@@ -308,12 +308,13 @@ public static class UiScene
     private static SceneObject BuildSaves(SceneObject menu)
     {
         var saves = Stretch("savesMenu", menu);
-        var title = Box("saves_title", saves, topCentre, topCentre, new Vec2(0, -40), new Vec2(900, 80));
+        // Right of the main menu's column and above the in-game actions row, one card (386 high) per row.
+        var title = Box("saves_title", saves, topCentre, topCentre, new Vec2(130, -30), new Vec2(900, 80));
         Manager.saves_title = Title(title, 56);
-        var frame = Box("scroll", saves, centre, centre, new Vec2(0, -30), new Vec2(1420, 907));
+        var frame = Box("scroll", saves, centre, centre, new Vec2(130, 40), new Vec2(1420, 790));
         Sliced(frame);
-        var cont = Box("savesCont", frame, topCentre, topCentre, new Vec2(0, -30), new Vec2(1360, 840));
-        Grid(cont, new Vec2(1360, 170), 14, GridConstraint.FixedColumnCount, 1, new Padding(0));
+        var cont = Box("savesCont", frame, topCentre, topCentre, new Vec2(0, -20), new Vec2(1360, 750));
+        Grid(cont, new Vec2(1360, 390), 14, GridConstraint.FixedColumnCount, 1, new Padding(0));
         Manager.savesCont = cont;
         saves.SetActive(false);
         return saves;

@@ -1,0 +1,71 @@
+using System.Text;
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Game;
+
+namespace Bench;
+
+/// <summary>
+/// Loading a save of a mid-game (a new game twenty turns into a long action), the goal at most 50 ms; and refusing
+/// hostile files, the goal under 100 ms: one over the size cap, and one just under it that breaks off at its end,
+/// so that all of it is read before the fault shows.
+/// </summary>
+[MemoryDiagnoser]
+public class SaveLoadBench
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "thornmarch-bench-" + Guid.NewGuid().ToString("N"));
+
+    [GlobalSetup]
+    public void MidGame()
+    {
+        Statics.ResetToFreshProcess();
+        Log.ToConsole = false;
+        Assets.Init(Assets.FindDefaultRoot());
+        Display.SetResolution(1920, 1080, false);
+        UserData.Init(dataDir);
+        Rng.Seed(5);
+        Map.LoadSpriteAtlas();
+        UiScene.Build();
+        var host = new HeadlessHost();
+        host.Start();
+        Manager.StartScene();
+        while (Manager.bootTask is { IsRunning: true }) host.Frame();
+        Manager.gameData.gameSpeed = 1000;
+        Manager.GameStart();
+        var action = (Manager.preds.Get<Childs>()?.list ?? new List<Entity>())
+            .First(p => p.Get<Pred>() is { longPred: true } && p.Get<Button>() is not { disabled: true });
+        PredsSystem.ExecPred(action, null, "Click");
+        Systems.EnablePred(action);
+        for (int i = 0; i < 5000 && Manager.gameData.turn < 20 && Manager.gameData.timeStarted; i++) host.Frame();
+        if (!SaveLoad.SaveGame("bench.json")) throw new InvalidOperationException("the mid-game was not saved");
+
+        using (var big = File.Create(Path.Combine(UserData.Root, "huge.json"))) big.SetLength(SaveLoad.MaxSaveBytes + 1);
+
+        // Just under the cap: the mid-game's entities again and again, and the text breaks off at the end.
+        var save = File.ReadAllText(Path.Combine(UserData.Root, "bench.json"));
+        var start = save.IndexOf('[', save.IndexOf("\"entities\"", StringComparison.Ordinal)) + 1;
+        var end = save.LastIndexOf(']', save.IndexOf("\"pathList\"", StringComparison.Ordinal));
+        var entities = save[start..end].Trim();
+        var text = new StringBuilder(save[..start]);
+        while (text.Length + entities.Length + 2 < SaveLoad.MaxSaveBytes - 1024) text.Append(entities).Append(',');
+        text.Append("{\"id\": 1, \"components\": {");
+        File.WriteAllText(Path.Combine(UserData.Root, "cut.json"), text.ToString());
+    }
+
+    [Benchmark]
+    public bool LoadMidGame() => SaveLoad.LoadGame("bench.json");
+
+    [Benchmark]
+    public bool RefuseOverTheCap() => SaveLoad.LoadGame("huge.json");
+
+    [Benchmark]
+    public bool RefuseCutAtTheCap() => SaveLoad.LoadGame("cut.json");
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Statics.ResetToFreshProcess();
+        UserData.Reset();
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+    }
+}
