@@ -13,7 +13,7 @@ public static class Program
     /// <summary>The widest and tallest window the game asks for.</summary>
     public const int MaxWindowSide = 16384;
 
-    private const string Usage = "the options are --frames N, --screenshot FILE.png, --data-dir FOLDER, --size WxH, and --mute";
+    private const string Usage = "the options are --frames N, --screenshot FILE.png, --data-dir FOLDER, --size WxH, --mute, and --timing menu|game";
 
     /// <summary>A bad command line or place: one line for the player, and the program ends with exit code 2.</summary>
     private sealed class BadInput(string message) : Exception(message);
@@ -21,9 +21,10 @@ public static class Program
     public static int Main(string[] args)
     {
         HostOptions options;
+        StartTiming.Mode timing;
         try
         {
-            options = ReadArguments(args, out var dataDir);
+            options = ReadArguments(args, out var dataDir, out timing);
             OpenDataFolder(dataDir);
         }
         catch (BadInput e)
@@ -37,6 +38,7 @@ public static class Program
         try
         {
             Assets.Init();
+            if (timing != StartTiming.Mode.None) options.FrameShown = new StartTiming(timing).FrameShown;
             return RaylibHost.Run(new GameApp(), options);
         }
         catch (Exception e)
@@ -50,10 +52,11 @@ public static class Program
         }
     }
 
-    private static HostOptions ReadArguments(string[] args, out string? dataDir)
+    private static HostOptions ReadArguments(string[] args, out string? dataDir, out StartTiming.Mode timing)
     {
         var options = new HostOptions();
         dataDir = null;
+        timing = StartTiming.Mode.None;
         for (int i = 0; i < args.Length; i++)
         {
             var option = args[i];
@@ -90,6 +93,17 @@ public static class Program
                     if (dataDir.Length == 0) throw new BadInput("--data-dir \"\": the data folder needs a name");
                     break;
                 case "--mute": options.Mute = true; break;
+                case "--timing":
+                {
+                    var value = Next();
+                    timing = value switch
+                    {
+                        "menu" => StartTiming.Mode.Menu,
+                        "game" => StartTiming.Mode.Game,
+                        _ => throw new BadInput($"--timing {Shown(value)}: the timing is menu (quit when the main menu shows) or game (run a new game)"),
+                    };
+                    break;
+                }
                 default: throw new BadInput($"Unknown option {Shown(option)}; {Usage}");
             }
         }

@@ -12,4 +12,6 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; set; }
     /// <summary>Play no sound, even when a device exists.</summary>
     public bool Mute { get; set; }
+    /// <summary>Called after each frame is on the screen.</summary>
+    public Action? FrameShown { get; set; }
 }

@@ -49,6 +49,7 @@ public static class RaylibHost
                 bool last = options.Frames > 0 && frame >= options.Frames;
                 if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath)) screenshotFailed = true;
                 RL.EndDrawing();
+                options.FrameShown?.Invoke();
                 FrameLoop.EndFrame();
                 if (last) Application.Quit();
             }

@@ -91,7 +91,9 @@ public partial class Manager
     /// <summary>The start-up sequence: everything up to the main menu at once, then the logo, then the menu.</summary>
     public static IEnumerator BootFlow()
     {
+        var loading = System.Diagnostics.Stopwatch.StartNew();
         LoadAllFromResources();
+        Log.Info("[Start] Game data loaded in " + loading.ElapsedMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms");
         PreloadAudioClips();
         Ui.InitUi();
         Init.Core();

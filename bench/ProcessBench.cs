@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Bench;
+
+/// <summary>
+/// The whole program's start-up, from launch to the main menu's first shown frame without the time the studio logo
+/// is on the screen, against a bare raylib window of the same size that draws one frame, both launched as built
+/// programs several times in one run; and the peak memory of the game three seconds into a new game beside the bare
+/// window's. The goals: at most 1.3 times the bare window, and the game data loaded in at most 100 ms.
+/// Run: dotnet run -c Release --project bench -- process [RUNS]   (under a virtual screen when there is no display)
+/// </summary>
+public static partial class ProcessBench
+{
+    private const string FrameMark = "[timing] frame shown", MenuMark = "[timing] menu shown", GameMark = "[timing] game running";
+    private const int TimeoutSeconds = 120;
+
+    public static int Run(string[] args)
+    {
+        var runs = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is > 0 and <= 1000 ? n : 9;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return UnderVirtualScreen(args);
+
+        var root = RepositoryRoot();
+        Build(root, "src/App");
+        Build(root, "bench/BareWindow");
+        var game = Path.Combine(root, "src/App/bin/Release/net10.0/Thornmarch");
+        var bare = Path.Combine(root, "bench/BareWindow/bin/Release/net10.0/BareWindow");
+
+        var data = Path.Combine(Path.GetTempPath(), "thornmarch-process-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // One of each first, unmeasured, so that both find their files in the disk cache.
+            Launch(bare, [], FrameMark);
+            Launch(game, ["--data-dir", data, "--timing", "menu"], MenuMark);
+
+            var bareMs = new List<double>();
+            var gameMs = new List<double>();
+            var loadMs = new List<double>();
+            for (var i = 0; i < runs; i++)
+            {
+                bareMs.Add(Launch(bare, [], FrameMark).ms);
+                var folder = data + "-" + i.ToString(CultureInfo.InvariantCulture);
+                var (ms, logo, _) = Launch(game, ["--data-dir", folder, "--timing", "menu"], MenuMark);
+                gameMs.Add(ms - logo);
+                loadMs.Add(DataLoadMs(folder));
+                TryDelete(folder);
+            }
+            var bareKb = Launch(bare, [], FrameMark).peakKb;
+            var gameKb = Launch(game, ["--data-dir", data, "--timing", "game"], GameMark).peakKb;
+
+            Console.WriteLine();
+            Console.WriteLine($"Start-up over {runs} runs each (median, min-max)");
+            Console.WriteLine($"  bare window to its first frame:          {Median(bareMs),7:F0} ms  ({bareMs.Min():F0}-{bareMs.Max():F0})");
+            Console.WriteLine($"  game to the main menu, logo left out:    {Median(gameMs),7:F0} ms  ({gameMs.Min():F0}-{gameMs.Max():F0})");
+            Console.WriteLine($"  ratio game / bare window:                {Median(gameMs) / Median(bareMs),7:F2}   (goal at most 1.30)");
+            Console.WriteLine($"  game data loaded, cold, in the game:     {Median(loadMs),7:F0} ms  ({loadMs.Min():F0}-{loadMs.Max():F0}; goal at most 100)");
+            Console.WriteLine($"Peak memory (VmHWM)");
+            Console.WriteLine($"  bare window after its first frame:       {bareKb / 1024.0,7:F1} MB");
+            Console.WriteLine($"  game three seconds into a new game:      {gameKb / 1024.0,7:F1} MB");
+            return 0;
+        }
+        finally
+        {
+            TryDelete(data);
+        }
+    }
+
+    // Starts a program, waits for its mark, reads its peak memory and ends it (if it has not quit by itself).
+    private static (double ms, double logoMs, long peakKb) Launch(string program, string[] arguments, string mark)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + program);
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        var marked = new TaskCompletionSource<(double ms, string line)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line && line.StartsWith(mark, StringComparison.Ordinal)) marked.TrySetResult((clock.Elapsed.TotalMilliseconds, line));
+        };
+        process.BeginOutputReadLine();
+        try
+        {
+            if (!marked.Task.Wait(TimeSpan.FromSeconds(TimeoutSeconds)))
+                throw new TimeoutException(program + " gave no mark \"" + mark + "\" in " + TimeoutSeconds + " s");
+            var (ms, line) = marked.Task.Result;
+            var peak = PeakKb(process.Id);
+            var logo = LogoMs().Match(line) is { Success: true } m ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
+            return (ms, logo, peak);
+        }
+        finally
+        {
+            if (!process.WaitForExit(2000)) process.Kill();
+            process.WaitForExit();
+        }
+    }
+
+    private static long PeakKb(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return long.Parse(line["VmHWM:".Length..].Replace("kB", "", StringComparison.Ordinal).Trim(), CultureInfo.InvariantCulture);
+        }
+        catch (IOException) { }
+        return 0;
+    }
+
+    private static double DataLoadMs(string dataDir)
+    {
+        var log = Path.Combine(dataDir, "Player.log");
+        if (!File.Exists(log)) return double.NaN;
+        var m = DataLoadLine().Match(File.ReadAllText(log));
+        return m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    private static int UnderVirtualScreen(string[] args)
+    {
+        var start = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", Environment.ProcessPath!, "process" }.Concat(args)) start.ArgumentList.Add(a);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start xvfb-run");
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    private static void Build(string root, string project)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, WorkingDirectory = root };
+        foreach (var a in new[] { "build", project, "-c", "Release", "-nologo", "-v", "quiet" }) start.ArgumentList.Add(a);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start dotnet");
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException("the build of " + project + " failed");
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Thornmarch.sln"))) return dir.FullName;
+        throw new InvalidOperationException("Thornmarch.sln not found above " + AppContext.BaseDirectory);
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try { if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    [GeneratedRegex(@"logo_ms=([0-9]+)")]
+    private static partial Regex LogoMs();
+
+    [GeneratedRegex(@"Game data loaded in ([0-9]+) ms")]
+    private static partial Regex DataLoadLine();
+}
