@@ -6,8 +6,8 @@ namespace Bench;
 
 /// <summary>
 /// The whole program's start-up, from launch to the main menu's first shown frame without the time the studio logo
-/// is on the screen, against a bare raylib window of the same size that draws one frame, both launched as built
-/// programs several times in one run; and the peak memory of the game three seconds into a new game beside the bare
+/// is on the screen, against a bare raylib window of the same size that draws one frame, both published (compiled
+/// ahead, as the game ships) and launched several times in one run, one after the other; and the peak memory of the game three seconds into a new game beside the bare
 /// window's. The goals: at most 1.3 times the bare window, and the game data loaded in at most 100 ms.
 /// Run: dotnet run -c Release --project bench -- process [RUNS]   (under a virtual screen when there is no display)
 /// </summary>
@@ -22,14 +22,13 @@ public static partial class ProcessBench
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return UnderVirtualScreen(args);
 
         var root = RepositoryRoot();
-        Build(root, "src/App");
-        Build(root, "bench/BareWindow");
-        var game = Path.Combine(root, "src/App/bin/Release/net10.0/Thornmarch");
-        var bare = Path.Combine(root, "bench/BareWindow/bin/Release/net10.0/BareWindow");
-
-        var data = Path.Combine(Path.GetTempPath(), "thornmarch-process-bench-" + Guid.NewGuid().ToString("N"));
+        var work = Path.Combine(Path.GetTempPath(), "thornmarch-process-bench-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(work, "data");
         try
         {
+            var game = Path.Combine(Publish(root, "src/App", Path.Combine(work, "game")), "Thornmarch");
+            var bare = Path.Combine(Publish(root, "bench/BareWindow", Path.Combine(work, "bare")), "BareWindow");
+
             // One of each first, unmeasured, so that both find their files in the disk cache.
             Launch(bare, [], FrameMark);
             Launch(game, ["--data-dir", data, "--timing", "menu"], MenuMark);
@@ -62,7 +61,7 @@ public static partial class ProcessBench
         }
         finally
         {
-            TryDelete(data);
+            TryDelete(work);
         }
     }
 
@@ -132,13 +131,15 @@ public static partial class ProcessBench
         return process.ExitCode;
     }
 
-    private static void Build(string root, string project)
+    private static string Publish(string root, string project, string output)
     {
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, WorkingDirectory = root };
-        foreach (var a in new[] { "build", project, "-c", "Release", "-nologo", "-v", "quiet" }) start.ArgumentList.Add(a);
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, WorkingDirectory = root, RedirectStandardOutput = true };
+        foreach (var a in new[] { "publish", project, "-c", "Release", "-o", output, "-nologo", "-v", "quiet" }) start.ArgumentList.Add(a);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start dotnet");
+        var said = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
-        if (process.ExitCode != 0) throw new InvalidOperationException("the build of " + project + " failed");
+        if (process.ExitCode != 0) throw new InvalidOperationException("publishing " + project + " failed:\n" + said);
+        return output;
     }
 
     private static string RepositoryRoot()

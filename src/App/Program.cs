@@ -37,7 +37,13 @@ public static class Program
         Log.Info($"[App] Thornmarch {Application.version} on {Application.platform}; data folder {UserData.Root}");
         try
         {
-            Assets.Init();
+            // While the window opens: the store is indexed, the map's pages decode and the game data is read.
+            options.Prepare = decodeAhead =>
+            {
+                Assets.Init();
+                decodeAhead(SpriteAtlas.PageFiles(Game.Map.AtlasPath));
+                Game.Manager.ReadDataAhead();
+            };
             if (timing != StartTiming.Mode.None) options.FrameShown = new StartTiming(timing).FrameShown;
             return RaylibHost.Run(new GameApp(), options);
         }

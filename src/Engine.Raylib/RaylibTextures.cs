@@ -7,13 +7,33 @@ namespace Engine.Raylib;
 internal sealed class RaylibTextures : ITextureBackend
 {
     private static readonly Dictionary<int, Texture2D> gpu = new();
+    // Images being decoded on worker threads, by full path; each is taken once, by the first load of its file.
+    private static readonly Dictionary<string, Task<Raylib_cs.Image>> decoding = new(StringComparer.Ordinal);
     private int next;
 
     public static Texture2D Get(Texture t) => gpu.TryGetValue(t.id, out var g) ? g : default;
 
+    /// <summary>Starts decoding these image files on worker threads (decoding needs no window); one thread at a time may call this.</summary>
+    public static void DecodeAhead(IEnumerable<string> fullPaths)
+    {
+        foreach (var path in fullPaths)
+            if (!decoding.ContainsKey(path)) decoding[path] = Task.Run(() => RL.LoadImage(path));
+    }
+
+    /// <summary>Frees the decoded images no load took.</summary>
+    public static unsafe void DropDecoded()
+    {
+        foreach (var task in decoding.Values)
+        {
+            var image = task.Result;
+            if (image.Data != null) RL.UnloadImage(image);
+        }
+        decoding.Clear();
+    }
+
     public Engine.Texture? Load(string fullPath, string name)
     {
-        var image = RL.LoadImage(fullPath);
+        var image = decoding.Remove(fullPath, out var ahead) ? ahead.Result : RL.LoadImage(fullPath);
         if (image.Width == 0) return null;
         try { return Upload(image, name); }
         finally { RL.UnloadImage(image); }
