@@ -5,8 +5,8 @@ using System.Text.RegularExpressions;
 namespace Bench;
 
 /// <summary>
-/// The whole program's start-up, from launch to the main menu's first shown frame without the time the studio logo
-/// is on the screen, against a bare raylib window of the same size that draws one frame, both published (compiled
+/// The whole program's start-up, from launch to the main menu's first shown frame (the timed run leaves the studio
+/// logo out, so the menu is the first frame), against a bare raylib window of the same size that draws one frame, both published (compiled
 /// ahead, as the game ships) and launched several times in one run, one after the other; and the peak memory of the game three seconds into a new game beside the bare
 /// window's. The goals: at most 1.3 times the bare window, and the game data loaded in at most 100 ms.
 /// Run: dotnet run -c Release --project bench -- process [RUNS]   (under a virtual screen when there is no display)
@@ -40,8 +40,7 @@ public static partial class ProcessBench
             {
                 bareMs.Add(Launch(bare, [], FrameMark).ms);
                 var folder = data + "-" + i.ToString(CultureInfo.InvariantCulture);
-                var (ms, logo, _) = Launch(game, ["--data-dir", folder, "--timing", "menu"], MenuMark);
-                gameMs.Add(ms - logo);
+                gameMs.Add(Launch(game, ["--data-dir", folder, "--timing", "menu"], MenuMark).ms);
                 loadMs.Add(DataLoadMs(folder));
                 TryDelete(folder);
             }
@@ -51,7 +50,7 @@ public static partial class ProcessBench
             Console.WriteLine();
             Console.WriteLine($"Start-up over {runs} runs each (median, min-max)");
             Console.WriteLine($"  bare window to its first frame:          {Median(bareMs),7:F0} ms  ({bareMs.Min():F0}-{bareMs.Max():F0})");
-            Console.WriteLine($"  game to the main menu, logo left out:    {Median(gameMs),7:F0} ms  ({gameMs.Min():F0}-{gameMs.Max():F0})");
+            Console.WriteLine($"  game to the main menu's first frame:     {Median(gameMs),7:F0} ms  ({gameMs.Min():F0}-{gameMs.Max():F0})");
             Console.WriteLine($"  ratio game / bare window:                {Median(gameMs) / Median(bareMs),7:F2}   (goal at most 1.30)");
             Console.WriteLine($"  game data loaded, cold, in the game:     {Median(loadMs),7:F0} ms  ({loadMs.Min():F0}-{loadMs.Max():F0}; goal at most 100)");
             Console.WriteLine($"Peak memory (VmHWM)");
@@ -66,7 +65,7 @@ public static partial class ProcessBench
     }
 
     // Starts a program, waits for its mark, reads its peak memory and ends it (if it has not quit by itself).
-    private static (double ms, double logoMs, long peakKb) Launch(string program, string[] arguments, string mark)
+    private static (double ms, long peakKb) Launch(string program, string[] arguments, string mark)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in arguments) start.ArgumentList.Add(a);
@@ -74,20 +73,17 @@ public static partial class ProcessBench
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + program);
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
-        var marked = new TaskCompletionSource<(double ms, string line)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var marked = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
         process.OutputDataReceived += (_, e) =>
         {
-            if (e.Data is { } line && line.StartsWith(mark, StringComparison.Ordinal)) marked.TrySetResult((clock.Elapsed.TotalMilliseconds, line));
+            if (e.Data is { } line && line.StartsWith(mark, StringComparison.Ordinal)) marked.TrySetResult(clock.Elapsed.TotalMilliseconds);
         };
         process.BeginOutputReadLine();
         try
         {
             if (!marked.Task.Wait(TimeSpan.FromSeconds(TimeoutSeconds)))
                 throw new TimeoutException(program + " gave no mark \"" + mark + "\" in " + TimeoutSeconds + " s");
-            var (ms, line) = marked.Task.Result;
-            var peak = PeakKb(process.Id);
-            var logo = LogoMs().Match(line) is { Success: true } m ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
-            return (ms, logo, peak);
+            return (marked.Task.Result, PeakKb(process.Id));
         }
         finally
         {
@@ -153,9 +149,6 @@ public static partial class ProcessBench
     {
         try { if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
-
-    [GeneratedRegex(@"logo_ms=([0-9]+)")]
-    private static partial Regex LogoMs();
 
     [GeneratedRegex(@"Game data loaded in ([0-9]+) ms")]
     private static partial Regex DataLoadLine();

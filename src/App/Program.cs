@@ -37,15 +37,17 @@ public static class Program
         Log.Info($"[App] Thornmarch {Application.version} on {Application.platform}; data folder {UserData.Root}");
         try
         {
-            // While the window opens: the store is indexed, the map's pages decode and the game data is read.
-            options.Prepare = decodeAhead =>
+            // While the window opens: the store is indexed, the map's pages decode, the first screen's font is
+            // rasterised for the characters of the text tables and the game data is read.
+            options.Prepare = prepare =>
             {
                 Assets.Init();
-                decodeAhead(SpriteAtlas.PageFiles(Game.Map.AtlasPath));
+                prepare.DecodeImages(SpriteAtlas.PageFiles(Game.Map.AtlasPath));
+                prepare.RasteriseFont(Fonts.RegularPath, FontGlyphs.Codepoints.ToArray());
                 Game.Manager.ReadDataAhead();
             };
             if (timing != StartTiming.Mode.None) options.FrameShown = new StartTiming(timing).FrameShown;
-            return RaylibHost.Run(new GameApp(), options);
+            return RaylibHost.Run(new GameApp(withoutLogo: timing != StartTiming.Mode.None), options);
         }
         catch (Exception e)
         {

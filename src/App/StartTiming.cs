@@ -1,13 +1,11 @@
 using System.Diagnostics;
-using System.Globalization;
 
 namespace App;
 
 /// <summary>
-/// The marks the process benchmark reads on standard output. "menu" quits on the main menu's first shown frame;
-/// "game" goes on from there into a new game and marks it once it has run a while, then waits to be ended (or quits
-/// by itself after a minute). Each mark gives the time the studio logo was on the screen, which the benchmark does not
-/// count, in whole milliseconds.
+/// The marks the process benchmark reads on standard output, in runs without the studio logo. "menu" quits on the
+/// main menu's first shown frame; "game" goes on from there into a new game and marks it once it has run a while,
+/// then waits to be ended (or quits by itself after a minute).
 /// </summary>
 internal sealed class StartTiming(StartTiming.Mode mode)
 {
@@ -18,18 +16,15 @@ internal sealed class StartTiming(StartTiming.Mode mode)
 
     private const double GameRunSeconds = 3, GiveUpSeconds = 60;
 
-    private readonly Stopwatch logo = new();
     private readonly Stopwatch sinceMenu = new();
     private bool gameMarked;
 
     public void FrameShown()
     {
-        if (Game.Manager.logo_tn_black is { activeSelf: true }) logo.Start();
-        else logo.Stop();
         if (!sinceMenu.IsRunning)
         {
-            // The start-up sequence ends on the frame the main menu comes back.
-            if (Game.Manager.bootTask is not null || Game.Manager.instance is null) return;
+            // The start-up sequence ends on the frame the main menu shows.
+            if (Game.Manager.bootTask is { IsRunning: true } || Game.Manager.instance is null) return;
             sinceMenu.Start();
             Mark(MenuMark);
             if (mode == Mode.Menu) Engine.Application.Quit();
@@ -45,9 +40,9 @@ internal sealed class StartTiming(StartTiming.Mode mode)
         if (seconds >= GiveUpSeconds) Engine.Application.Quit();
     }
 
-    private void Mark(string what)
+    private static void Mark(string what)
     {
-        Console.Out.WriteLine(what + " logo_ms=" + logo.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
+        Console.Out.WriteLine(what);
         Console.Out.Flush();
     }
 }

@@ -14,11 +14,10 @@ public sealed class HostOptions
     public bool Mute { get; set; }
     /// <summary>
     /// Work for a worker thread while the window opens: reading and parsing files, never the window, the engine's
-    /// scene or the game's state. Its argument starts decoding image files (full paths) on threads of their own; the
-    /// first load of such a file takes the decoded pixels. The game starts once it has ended; what it throws, the
-    /// host throws then.
+    /// scene or the game's state; what it can start on threads of its own is in <see cref="HostPreparation"/>. The
+    /// game starts once it has ended; what it throws, the host throws then.
     /// </summary>
-    public Action<Action<IEnumerable<string>>>? Prepare { get; set; }
+    public Action<HostPreparation>? Prepare { get; set; }
     /// <summary>Called after each frame is on the screen.</summary>
     public Action? FrameShown { get; set; }
 }
