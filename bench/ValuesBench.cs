@@ -11,8 +11,9 @@ namespace Bench;
 /// settlements and creatures. In play only the objects around the party are linked; the second case links every
 /// object of the map, far beyond play. Every value record is recomputed from its base with the marker, which passes
 /// each change on through the modifiers. Out of date: each iteration starts with every value at its base, as if no
-/// modifier had reached it yet, so the recompute changes them and the modifiers' chain reactions run; up to date:
-/// the same recompute where nothing changes. The goal: at most 5 ms out of date.
+/// modifier had reached it yet, so the recompute changes those the modifiers reach and their chain reactions run (the
+/// set-up checks that it does work and ends on the same values every time); up to date: the same recompute where
+/// nothing changes. The goal: at most 5 ms out of date.
 /// </summary>
 [MemoryDiagnoser]
 public class ValuesBench
@@ -38,13 +39,16 @@ public class ValuesBench
         live = EntityManager.All().Where(e => !e.Has<Proto>()).ToArray();
         Console.WriteLine($"// {live.Length} live entities, {live.Count(e => e.Has<Mod>())} modifiers, " +
             $"{live.Count(e => e.Has<Total>() || e.Has<Level>() || e.Has<ModableVal>())} values");
-        // The out-of-date recompute must do work and end where the game is.
+        // The hand-built game never ran the army efficiency's update, so one recompute from out-of-date values
+        // settles it first; from then on every iteration must do the same work and end on the same values.
+        PutOutOfDate();
+        RecomputeEveryValue();
         computed = Values();
         PutOutOfDate();
         var changed = Values().Zip(computed).Count(p => p.First != p.Second);
         RecomputeEveryValue();
-        if (!Values().SequenceEqual(computed) || EntityManager.All().Count(e => !e.Has<Proto>()) != live.Length)
-            throw new InvalidOperationException("the recompute from out-of-date values does not give the game's values");
+        if (changed == 0 || !Values().SequenceEqual(computed) || EntityManager.All().Count(e => !e.Has<Proto>()) != live.Length)
+            throw new InvalidOperationException("the recompute from out-of-date values does no work or does not end on the same values");
         Console.WriteLine($"// {changed} of {computed.Length} values out of date before each recompute");
     }
 
