@@ -38,13 +38,14 @@ public static class Program
         try
         {
             // While the window opens: the store is indexed, the map's pages decode, the first screen's font is
-            // rasterised for the characters of the text tables and the game data is read.
+            // rasterised for the characters of the text tables, and the game data and the font files are read.
             options.Prepare = prepare =>
             {
                 Assets.Init();
                 prepare.DecodeImages(SpriteAtlas.PageFiles(Game.Map.AtlasPath));
                 prepare.RasteriseFont(Fonts.RegularPath, FontGlyphs.Codepoints.ToArray());
                 Game.Manager.ReadDataAhead();
+                Fonts.ReadFacesAhead([Fonts.RegularPath, Fonts.DistanceFieldPath, Fonts.TooltipPath, Fonts.FallbackPath]);
             };
             if (timing != StartTiming.Mode.None) options.FrameShown = new StartTiming(timing).FrameShown;
             return RaylibHost.Run(new GameApp(withoutLogo: timing != StartTiming.Mode.None), options);
