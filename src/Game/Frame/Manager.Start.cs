@@ -68,7 +68,9 @@ public partial class Manager
         Display.KeepAwake = true;
         Display.VSyncCount = 0;
         SetMobileMode(IsMobile(), false);
-        bootTask = StartTask(BootFlow(), nameof(BootFlow));
+        var boot = StartTask(BootFlow(), nameof(BootFlow));
+        // Without the logo the sequence ends within its first step, and nothing is left running.
+        bootTask = boot is { IsRunning: true } ? boot : null;
         return manager;
     }
 
