@@ -6,7 +6,9 @@ namespace Bench;
 /// <summary>
 /// One path search from the south-west corner to the north-east corner of an explored land map, with and without
 /// the player rules (zones of control included). A few creatures stand off the straight line, so the player search
-/// tests their zones on the way.
+/// tests their zones on the way. And the player's search across a world generated from the shipped game data (its
+/// water, mountains, settlements and creatures), fully explored, between the two tiles nearest those corners that a
+/// path joins. The goal at 24 x 8: at most 50 µs.
 /// </summary>
 [MemoryDiagnoser]
 public class PathFindingBench
@@ -16,7 +18,7 @@ public class PathFindingBench
 
     private Entity from, to;
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = new[] { nameof(Plain), nameof(Player) })]
     public void Setup()
     {
         Statics.ResetToFreshProcess();
@@ -48,6 +50,32 @@ public class PathFindingBench
         if (Map.FindPath(from, to, true).Count == 0) throw new InvalidOperationException("no path");
     }
 
+    [GlobalSetup(Target = nameof(PlayerOnGeneratedWorld))]
+    public void GeneratedWorld()
+    {
+        Statics.ResetToFreshProcess();
+        Engine.Log.ToConsole = false;
+        Engine.Assets.Init(Engine.Assets.FindDefaultRoot());
+        Manager.LoadAllFromResources();
+        var game = EntityManager.CreateEmpty("Game");
+        Manager.game = game;
+        Manager.gameData = game.Set(new GameData());
+        int height = Width / 3;
+        Manager.map = EntityManager.Create("Map", game);
+        Manager.map.Set(new MapData { width = Width, height = height, maxRegionSize = 20 * (Width * height / (24 * 8)) });
+        Engine.Rng.Seed(7);
+        if (!Map.GenerateWorld(out _)) throw new InvalidOperationException("no world");
+        foreach (var (_, hex) in Components<Hex>.All()) hex.explored = true;
+        // The corners' nearest tiles, moving inwards until a path joins them.
+        for (var inset = 0; inset < height / 2; inset++)
+        {
+            from = Map.FindHex(inset, inset);
+            to = Map.FindHex(Width - 1 - inset, height - 1 - inset);
+            if (Map.FindPath(from, to, true).Count > 0) return;
+        }
+        throw new InvalidOperationException("no path across the generated world");
+    }
+
     [GlobalCleanup]
     public void Cleanup() => Statics.ResetToFreshProcess();
 
@@ -56,4 +84,7 @@ public class PathFindingBench
 
     [Benchmark]
     public int Player() => Map.FindPath(from, to, true).Count;
+
+    [Benchmark]
+    public int PlayerOnGeneratedWorld() => Map.FindPath(from, to, true).Count;
 }

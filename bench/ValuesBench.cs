@@ -10,7 +10,10 @@ namespace Bench;
 /// goods, equipment and squad linked as a game links them, and a 24 by 8 map of tiles with their land, terrain,
 /// settlements and creatures. In play only the objects around the party are linked; the second case links every
 /// object of the map, far beyond play. Every value record is recomputed from its base with the marker, which passes
-/// each change on through the modifiers.
+/// each change on through the modifiers. Out of date: each iteration starts with every value at its base, as if no
+/// modifier had reached it yet, so the recompute changes those the modifiers reach and their chain reactions run (the
+/// set-up checks that it does work and ends on the same values every time); up to date: the same recompute where
+/// nothing changes. The goal: at most 5 ms out of date.
 /// </summary>
 [MemoryDiagnoser]
 public class ValuesBench
@@ -20,6 +23,7 @@ public class ValuesBench
     private static readonly string[] settlementNames = { "Village", "Hamlet", "Town", "Citadel" };
 
     private Entity[] live = Array.Empty<Entity>();
+    private double[] computed = Array.Empty<double>();
 
     [Params(false, true)]
     public bool WholeMapLinked;
@@ -35,6 +39,46 @@ public class ValuesBench
         live = EntityManager.All().Where(e => !e.Has<Proto>()).ToArray();
         Console.WriteLine($"// {live.Length} live entities, {live.Count(e => e.Has<Mod>())} modifiers, " +
             $"{live.Count(e => e.Has<Total>() || e.Has<Level>() || e.Has<ModableVal>())} values");
+        // The hand-built game never ran the army efficiency's update, so one recompute from out-of-date values
+        // settles it first; from then on every iteration must do the same work and end on the same values.
+        PutOutOfDate();
+        RecomputeEveryValue();
+        computed = Values();
+        PutOutOfDate();
+        var changed = Values().Zip(computed).Count(p => p.First != p.Second);
+        RecomputeEveryValue();
+        if (changed == 0 || !Values().SequenceEqual(computed) || EntityManager.All().Count(e => !e.Has<Proto>()) != live.Length)
+            throw new InvalidOperationException("the recompute from out-of-date values does no work or does not end on the same values");
+        Console.WriteLine($"// {changed} of {computed.Length} values out of date before each recompute");
+    }
+
+    [IterationSetup(Target = nameof(RecomputeOutOfDateValues))]
+    public void PutOutOfDate()
+    {
+        foreach (var e in live)
+        {
+            if (e.Get<Mod>() is { } mod) mod.now = mod.baseNow;
+            if (e.Get<Total>() is { } total) (total.now, total.max, total.inc) = (total.baseNow, total.baseMax, total.baseInc);
+            if (e.Get<Level>() is { } level) (level.now, level.max) = (level.baseNow, level.baseMax);
+            if (e.Get<ModableVal>() is { } value) value.now = value.baseNow;
+        }
+    }
+
+    [Benchmark]
+    public void RecomputeOutOfDateValues() => RecomputeEveryValue();
+
+    // Every computed value of the live entities, in order.
+    private double[] Values()
+    {
+        var values = new List<double>();
+        foreach (var e in live)
+        {
+            if (e.Get<Mod>() is { } mod) values.Add(mod.now);
+            if (e.Get<Total>() is { } total) values.AddRange([total.now, total.max, total.inc]);
+            if (e.Get<Level>() is { } level) values.AddRange([level.now, level.max]);
+            if (e.Get<ModableVal>() is { } value) values.Add(value.now);
+        }
+        return values.ToArray();
     }
 
     [Benchmark]

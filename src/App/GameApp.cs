@@ -2,8 +2,11 @@ using Engine;
 
 namespace App;
 
-/// <summary>The game itself: the scene is built, and the main object's start-up runs to the main menu.</summary>
-internal sealed class GameApp : IGameApp
+/// <summary>
+/// The game itself: the scene is built, and the main object's start-up runs to the main menu. Timed runs leave the
+/// studio logo out, so that the first frame is the main menu.
+/// </summary>
+internal sealed class GameApp(bool withoutLogo = false) : IGameApp
 {
     private static readonly Color background = Color.FromBytes(16, 18, 26);
 
@@ -14,6 +17,7 @@ internal sealed class GameApp : IGameApp
     {
         if (!Game.Map.LoadSpriteAtlas()) Log.Warning("[App] No map atlas " + Game.Map.AtlasPath);
         Game.UiScene.Build();
+        if (withoutLogo) Game.Manager.logo_tn_black = null;
         // The player's pointer, keys and touches, read every frame from the first one on.
         Game.InputHandler.Create();
         Game.Manager.StartScene();

@@ -13,7 +13,7 @@ public static class Program
     /// <summary>The widest and tallest window the game asks for.</summary>
     public const int MaxWindowSide = 16384;
 
-    private const string Usage = "the options are --frames N, --screenshot FILE.png, --data-dir FOLDER, --size WxH, --mute and --layout";
+    private const string Usage = "the options are --frames N, --screenshot FILE.png, --data-dir FOLDER, --size WxH, --mute, --layout and --timing menu|game";
 
     /// <summary>A bad command line or place: one line for the player, and the program ends with exit code 2.</summary>
     private sealed class BadInput(string message) : Exception(message);
@@ -21,9 +21,10 @@ public static class Program
     public static int Main(string[] args)
     {
         HostOptions options;
+        StartTiming.Mode timing;
         try
         {
-            options = ReadArguments(args, out var dataDir);
+            options = ReadArguments(args, out var dataDir, out timing);
             OpenDataFolder(dataDir);
         }
         catch (BadInput e)
@@ -36,8 +37,18 @@ public static class Program
         Log.Info($"[App] Thornmarch {Application.version} on {Application.platform}; data folder {UserData.Root}");
         try
         {
-            Assets.Init();
-            return RaylibHost.Run(new GameApp(), options);
+            // While the window opens: the store is indexed, the map's pages decode, the first screen's font is
+            // rasterised for the characters of the text tables, and the game data and the font files are read.
+            options.Prepare = prepare =>
+            {
+                Assets.Init();
+                prepare.DecodeImages(SpriteAtlas.PageFiles(Game.Map.AtlasPath));
+                prepare.RasteriseFont(Fonts.RegularPath, FontGlyphs.Codepoints.ToArray());
+                Game.Manager.ReadDataAhead();
+                Fonts.ReadFacesAhead([Fonts.RegularPath, Fonts.DistanceFieldPath, Fonts.TooltipPath, Fonts.FallbackPath]);
+            };
+            if (timing != StartTiming.Mode.None) options.FrameShown = new StartTiming(timing).FrameShown;
+            return RaylibHost.Run(new GameApp(withoutLogo: timing != StartTiming.Mode.None), options);
         }
         catch (Exception e)
         {
@@ -50,10 +61,11 @@ public static class Program
         }
     }
 
-    private static HostOptions ReadArguments(string[] args, out string? dataDir)
+    private static HostOptions ReadArguments(string[] args, out string? dataDir, out StartTiming.Mode timing)
     {
         var options = new HostOptions();
         dataDir = null;
+        timing = StartTiming.Mode.None;
         for (int i = 0; i < args.Length; i++)
         {
             var option = args[i];
@@ -92,6 +104,17 @@ public static class Program
                 case "--mute": options.Mute = true; break;
                 // The window tests' view of the screen: see LayoutDump.
                 case "--layout": GameApp.WriteLayout = true; break;
+                case "--timing":
+                {
+                    var value = Next();
+                    timing = value switch
+                    {
+                        "menu" => StartTiming.Mode.Menu,
+                        "game" => StartTiming.Mode.Game,
+                        _ => throw new BadInput($"--timing {Shown(value)}: the timing is menu (quit when the main menu shows) or game (run a new game)"),
+                    };
+                    break;
+                }
                 default: throw new BadInput($"Unknown option {Shown(option)}; {Usage}");
             }
         }

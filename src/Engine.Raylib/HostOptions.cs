@@ -12,4 +12,12 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; set; }
     /// <summary>Play no sound, even when a device exists.</summary>
     public bool Mute { get; set; }
+    /// <summary>
+    /// Work for a worker thread while the window opens: reading and parsing files, never the window, the engine's
+    /// scene or the game's state; what it can start on threads of its own is in <see cref="HostPreparation"/>. The
+    /// game starts once it has ended; what it throws, the host throws then.
+    /// </summary>
+    public Action<HostPreparation>? Prepare { get; set; }
+    /// <summary>Called after each frame is on the screen.</summary>
+    public Action? FrameShown { get; set; }
 }

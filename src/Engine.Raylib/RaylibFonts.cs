@@ -140,32 +140,20 @@ internal static unsafe class RaylibFonts
         atlas.spread = Math.Max(1, spread);
 
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        var data = File.ReadAllBytes(asset.FullPath);
         int n = codepoints.Length;
-        var bitmaps = new byte[n][];
-        var dims = new (int W, int H, int X, int Y)[n];
-        GlyphInfo* glyphs;
-        RL.SetTraceLogLevel(TraceLogLevel.Error); // accents above the ascent are expected, not worth a warning each
-        fixed (byte* d = data)
-        fixed (int* cps = codepoints)
-            glyphs = RL.LoadFontData(d, data.Length, size, cps, n, FontType.Default);
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (glyphs == null)
+        var raster = !field && !font.IsFallback ? TakeRasterised(asset.FullPath, codepoints) : null;
+        if (raster == null)
+        {
+            RL.SetTraceLogLevel(TraceLogLevel.Error); // accents above the ascent are expected, not worth a warning each
+            raster = Rasterise(asset.FullPath, size, codepoints);
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        if (raster == null)
         {
             Log.Error("[Fonts] Raylib could not rasterise " + asset.RelativeFile);
             return;
         }
-        for (int i = 0; i < n; i++)
-        {
-            var img = glyphs[i].Image;
-            bool usable = img.Data != null && img.Width > 0 && img.Height > 0 && img.Format == PixelFormat.UncompressedGrayscale;
-            int w = usable ? img.Width : 0, h = usable ? img.Height : 0;
-            var bytes = new byte[w * h];
-            if (usable) Marshal.Copy((IntPtr)img.Data, bytes, 0, bytes.Length);
-            bitmaps[i] = bytes;
-            dims[i] = (w, h, glyphs[i].OffsetX, glyphs[i].OffsetY);
-        }
-        RL.UnloadFontData(glyphs, n);
+        var (bitmaps, dims) = raster.Value;
 
         if (field)
         {
@@ -180,6 +168,69 @@ internal static unsafe class RaylibFonts
         Pack(atlas, codepoints, bitmaps, dims, field ? 2 : 4, field ? 0 : 1);
         Log.Info($"[Fonts] Atlas of {font} with {n} glyphs, {atlas.texture.Width}x{atlas.texture.Height}, in {watch.ElapsedMilliseconds} ms");
         RL.SetTextureFilter(atlas.texture, field ? TextureFilter.Bilinear : TextureFilter.Trilinear);
+    }
+
+    // The glyph bitmaps of the codepoints with their sizes and offsets, or null when raylib cannot read the font.
+    private static (byte[][] Bitmaps, (int W, int H, int X, int Y)[] Dims)? Rasterise(string file, int size, int[] codepoints)
+    {
+        var data = File.ReadAllBytes(file);
+        int n = codepoints.Length;
+        var bitmaps = new byte[n][];
+        var dims = new (int W, int H, int X, int Y)[n];
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+            glyphs = RL.LoadFontData(d, data.Length, size, cps, n, FontType.Default);
+        if (glyphs == null) return null;
+        for (int i = 0; i < n; i++)
+        {
+            var img = glyphs[i].Image;
+            bool usable = img.Data != null && img.Width > 0 && img.Height > 0 && img.Format == PixelFormat.UncompressedGrayscale;
+            int w = usable ? img.Width : 0, h = usable ? img.Height : 0;
+            var bytes = new byte[w * h];
+            if (usable) Marshal.Copy((IntPtr)img.Data, bytes, 0, bytes.Length);
+            bitmaps[i] = bytes;
+            dims[i] = (w, h, glyphs[i].OffsetX, glyphs[i].OffsetY);
+        }
+        RL.UnloadFontData(glyphs, n);
+        return (bitmaps, dims);
+    }
+
+    // Plain fonts rasterised ahead on a worker thread, by font file: the sorted codepoints and their glyphs. Each
+    // glyph is rasterised on its own, so any subset of them is what rasterising that subset would give.
+    private sealed record Rasterised(int[] Codepoints, Task<(byte[][] Bitmaps, (int W, int H, int X, int Y)[] Dims)?> Glyphs);
+
+    private static readonly Dictionary<string, Rasterised> rasterised = new(StringComparer.Ordinal);
+
+    /// <summary>Starts rasterising a plain font's codepoints on a worker thread (rasterising needs no window).</summary>
+    public static void RasteriseAhead(string? storePath, IEnumerable<int> codepoints)
+    {
+        if (Assets.Find(storePath, AssetKind.Font) is not { } asset || rasterised.ContainsKey(asset.FullPath)) return;
+        var sorted = codepoints.Distinct().Order().ToArray();
+        rasterised[asset.FullPath] = new Rasterised(sorted, Task.Run(() => Rasterise(asset.FullPath, PlainSize, sorted)));
+    }
+
+    // The glyphs rasterised ahead for these codepoints of that file, taken once; null when some were not rasterised.
+    private static (byte[][] Bitmaps, (int W, int H, int X, int Y)[] Dims)? TakeRasterised(string file, int[] codepoints)
+    {
+        if (!rasterised.Remove(file, out var ahead) || ahead.Glyphs.Result is not { } all) return null;
+        var bitmaps = new byte[codepoints.Length][];
+        var dims = new (int W, int H, int X, int Y)[codepoints.Length];
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            var at = Array.BinarySearch(ahead.Codepoints, codepoints[i]);
+            if (at < 0) return null;
+            bitmaps[i] = all.Bitmaps[at];
+            dims[i] = all.Dims[at];
+        }
+        return (bitmaps, dims);
+    }
+
+    /// <summary>Forgets the glyphs rasterised ahead that no atlas took.</summary>
+    public static void DropRasterised()
+    {
+        foreach (var ahead in rasterised.Values) ahead.Glyphs.Wait();
+        rasterised.Clear();
     }
 
     private static bool IsBlank(int cp) => cp == ' ' || cp == 0xA0 || cp == 0x3000;
@@ -236,12 +287,52 @@ internal static unsafe class RaylibFonts
             atlas.src[i] = new Rectangle(pos[i].X - margin, pos[i].Y - margin, w + 2 * margin, h + 2 * margin);
             atlas.offset[i] = new Vector2(ox - margin, oy - margin);
         }
+        // Plain text is drawn below its rasterising size, so its atlas has every smaller level, made here: asking
+        // the GPU to make them costs more than the whole atlas on some drivers.
+        var levels = margin > 0 ? WithMipmaps(ref pixels, width, height) : 1;
         fixed (byte* p = pixels)
         {
-            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
             atlas.texture = RL.LoadTextureFromImage(image);
         }
-        if (margin > 0) RL.GenTextureMipmaps(ref atlas.texture); // plain text is drawn below its rasterising size
+    }
+
+    // Appends the levels below a gray-and-alpha image down to 1 x 1, each halving the last (rounding down, at least 1)
+    // and each texel the rounded mean of the 2 x 2 texels above it (the edge texel twice at an odd edge); the gray is
+    // 255 throughout. Gives the number of levels, the full-size one included.
+    private static int WithMipmaps(ref byte[] pixels, int width, int height)
+    {
+        var sizes = new List<(int W, int H, int At)> { (width, height, 0) };
+        int total = width * height * 2;
+        for (int w = width, h = height; w > 1 || h > 1;)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            sizes.Add((w, h, total));
+            total += w * h * 2;
+        }
+        var all = new byte[total];
+        Buffer.BlockCopy(pixels, 0, all, 0, pixels.Length);
+        for (int l = 1; l < sizes.Count; l++)
+        {
+            var (sw, sh, sAt) = sizes[l - 1];
+            var (dw, dh, dAt) = sizes[l];
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                    int sum = all[sAt + (y0 * sw + x0) * 2 + 1] + all[sAt + (y0 * sw + x1) * 2 + 1]
+                        + all[sAt + (y1 * sw + x0) * 2 + 1] + all[sAt + (y1 * sw + x1) * 2 + 1];
+                    int at = dAt + (y * dw + x) * 2;
+                    all[at] = 255;
+                    all[at + 1] = (byte)((sum + 2) >> 2);
+                }
+            }
+        }
+        pixels = all;
+        return sizes.Count;
     }
 
     private static void UnloadAll()

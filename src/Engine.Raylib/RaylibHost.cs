@@ -13,11 +13,20 @@ public static class RaylibHost
     public static int Run(IGameApp app, HostOptions options)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The sound device and the preparing work start on worker threads while the window opens; neither touches
+        // the window or the game, and both are waited for before the game starts.
+        var audio = options.Mute ? null : Task.Run(RL.InitAudioDevice);
+        var prepare = options.Prepare is { } work ? Task.Run(() => work(new HostPreparation())) : Task.CompletedTask;
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         RL.InitWindow(options.Width, options.Height, options.Title);
+        audio?.Wait();
+        ((IAsyncResult)prepare).AsyncWaitHandle.WaitOne();
         if (!RL.IsWindowReady())
         {
             Log.Error("[Host] The window could not be opened.");
+            RaylibTextures.DropDecoded();
+            RaylibFonts.DropRasterised();
+            if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
             return 1;
         }
         RL.SetWindowMinSize(960, 540);
@@ -32,6 +41,7 @@ public static class RaylibHost
         var screenshotFailed = false;
         try
         {
+            prepare.GetAwaiter().GetResult();
             app.Start();
             while (!Application.QuitRequested)
             {
@@ -49,6 +59,7 @@ public static class RaylibHost
                 bool last = options.Frames > 0 && frame >= options.Frames;
                 if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath)) screenshotFailed = true;
                 RL.EndDrawing();
+                options.FrameShown?.Invoke();
                 FrameLoop.EndFrame();
                 if (last) Application.Quit();
             }
@@ -58,6 +69,8 @@ public static class RaylibHost
             app.Shutdown();
             renderer.Dispose();
             Textures.Reset();
+            RaylibTextures.DropDecoded();
+            RaylibFonts.DropRasterised();
             Audio.Reset();
             if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
             RL.CloseWindow();
@@ -69,7 +82,6 @@ public static class RaylibHost
     private static void StartAudio(HostOptions options)
     {
         if (options.Mute) return;
-        RL.InitAudioDevice();
         if (RL.IsAudioDeviceReady())
         {
             Audio.Use(new RaylibAudioDevice());

@@ -59,14 +59,32 @@ public class FontTests : EngineTestBase
         Assert.Contains(Log.Lines, l => l.Text == "[Fonts] No font Font/Missing");
     }
 
-    [Fact]
-    public void A_damaged_font_file_is_logged_and_gives_no_font()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_damaged_font_file_is_logged_and_gives_no_font(bool readAhead)
     {
         WriteFile("assets/CREDITS.md", "");
         WriteFile("assets/Font/Broken.ttf", new byte[] { 0, 1, 0, 0, 0, 9, 1, 2 });
         Assets.Init(Path.Combine(TempRoot, "assets"));
+        // Reading ahead says nothing; the load meets the damage as it would have.
+        if (readAhead) Fonts.ReadFacesAhead(["Font/Broken", "Font/Missing"]);
+        Assert.Equal(0, Log.ErrorCount);
         Assert.Null(Fonts.Load("Font/Broken"));
         Assert.Equal(1, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_face_read_ahead_is_the_one_its_fonts_use()
+    {
+        Assets.Init(Assets.FindDefaultRoot());
+        Fonts.ReadFacesAhead([Fonts.RegularPath, Fonts.FallbackPath]);
+        // The files are not read again: the faces come from the cache even without the store.
+        Assets.Reset();
+        var regular = Fonts.Load(Fonts.RegularPath)!;
+        Assert.Same(regular.Metrics, Fonts.LoadDistanceField(Fonts.RegularPath)!.Metrics);
+        Assert.NotNull(regular.Fallback);
+        Assert.True(regular.Metrics.HasGlyph('A') && regular.Fallback!.Metrics.HasGlyph(0x6E38));
     }
 
     [Fact]

@@ -209,4 +209,17 @@ public class StartUpTests : GameTestBase
         var task = TimedTasks.Start(Manager.instance!, Manager.StudioLogoSequence(0.6f, true, 1.0f));
         Assert.False(task.IsRunning);
     }
+
+    [Fact]
+    public void Without_a_logo_start_up_ends_on_the_main_menu_at_once_with_nothing_left_running()
+    {
+        Assets.Init(Assets.FindDefaultRoot());
+        Display.SetResolution(1920, 1080, false);
+        UiScene.Build();
+        Manager.logo_tn_black = null;
+        host.Start();
+        Manager.StartScene();
+        Assert.Null(Manager.bootTask);
+        Assert.True(Manager.mainMenuPanel!.activeSelf);
+    }
 }

@@ -42,6 +42,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot afile/shot.png", "--screenshot afile/shot.png: a part of its path, ")]
     [InlineData("--screenshot data", "--screenshot data: this is a folder, not a file")]
     [InlineData("--screenshot /proc/thornmarch-shot.png", "--screenshot /proc/thornmarch-shot.png: the file cannot be written there")]
+    [InlineData("--timing soon", "--timing soon: the timing is menu ")]
+    [InlineData("--timing", "--timing needs a value")]
     [InlineData("--view map", "Unknown option --view; the options are ")]
     [InlineData("--fast", "Unknown option --fast; the options are ")]
     public void A_bad_value_ends_with_one_line_naming_it_and_exit_code_2(string arguments, string line)

@@ -59,6 +59,28 @@ public sealed class SpriteAtlas
         return atlas;
     }
 
+    /// <summary>
+    /// The files of the page images an index text names, for decoding them ahead; nothing for a missing index or one
+    /// that does not read (loading the atlas says why).
+    /// </summary>
+    public static IReadOnlyList<string> PageFiles(string? indexPath)
+    {
+        var files = new List<string>();
+        if (Assets.Find(indexPath, AssetKind.Text) is not { } asset) return files;
+        try
+        {
+            if (JsonText.ParseObject(File.ReadAllText(asset.FullPath), asset.RelativeFile)["pages"] is JArray pages)
+                foreach (var page in pages)
+                    if (page.Type == JTokenType.String && Assets.Find((string?)page, AssetKind.Image) is { } image)
+                        files.Add(image.FullPath);
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            files.Clear();
+        }
+        return files;
+    }
+
     private void Read(Asset asset)
     {
         var file = asset.RelativeFile;

@@ -99,6 +99,21 @@ public static class Fonts
         return face;
     }
 
+    /// <summary>
+    /// Reads the faces of these fonts into the cache ahead, so that their first loads do not read the files; meant for
+    /// a worker thread before the game starts, while nothing else uses the fonts. A face that does not read is left to
+    /// its first load, which says why.
+    /// </summary>
+    public static void ReadFacesAhead(IEnumerable<string> paths)
+    {
+        foreach (var path in paths)
+        {
+            if (faces.ContainsKey(path) || Assets.Find(path, AssetKind.Font) is not { } asset) continue;
+            try { faces[path] = FontFace.Read(asset.FullPath); }
+            catch (Exception e) when (e is InvalidDataException or IOException) { }
+        }
+    }
+
     /// <summary>True when some loaded font other than the fallbacks lacks the codepoint (the fallback then draws it), or none is loaded.</summary>
     public static bool NeedsFallback(int codepoint)
     {

@@ -35,25 +35,85 @@ public partial class Manager
 
     public static void LoadAllFromResources()
     {
+        // The documents read ahead are taken once; without them every file is read here.
+        var ahead = readAhead;
+        readAhead = null;
         // One table of member names for every document of the load: the same key is one string throughout.
-        var names = new JsonNames();
-        ReadDataDocuments(names);
+        var names = ahead?.names ?? new JsonNames();
+        ReadDataDocuments(names, ahead?.data);
         // Mods stay off, so there is no copy to patch and defaultObjData stays empty.
-        if (objData.Count == 0 && CheckedPatternSources() is { } sources && TryLoadTexts(out var texts))
+        if (objData.Count == 0 && CheckedPatternSources() is { } sources && TryLoadTexts(ahead, out var texts))
         {
             MergeAndBuildPrototypes(sources, texts, names);
             return;
         }
         MergeAllEntries();
-        LoadStringTables(names);
+        if (ahead != null) LoadStringTables(ahead.texts, names);
+        else LoadStringTables(names);
         PrototypeManager.InitAll();
     }
+
+    // A document of "data" or "text" with its members as read, or the failure of reading it.
+    private sealed record ReadDocument(TextAsset asset, List<KeyValuePair<string, JToken>>? members, ExceptionDispatchInfo? failure)
+    {
+        public List<KeyValuePair<string, JToken>> Members(JsonNames? names)
+        {
+            if (members != null) return members;
+            if (failure != null) failure.Throw();
+            return JsonText.ReadMembers(asset.Text, names);
+        }
+    }
+
+    // Both folders' documents in the store's order, read ahead with the name table they share.
+    private sealed record ReadAhead(JsonNames names, List<ReadDocument> data, List<ReadDocument> texts);
+
+    private static ReadAhead? readAhead;
+
+    /// <summary>
+    /// Reads and parses the documents of "data" and "text" ahead, on a worker thread while the window opens; the
+    /// next <see cref="LoadAllFromResources"/>, which must come after this has ended, takes them instead of reading
+    /// the files. It touches nothing else of the game. When a folder cannot be read, nothing is kept and the load
+    /// meets the failure itself.
+    /// </summary>
+    public static void ReadDataAhead()
+    {
+        var names = new JsonNames();
+        try
+        {
+            var data = ReadAll(Assets.LoadAllTexts("data"), names);
+            readAhead = new ReadAhead(names, data, ReadAll(Assets.LoadAllTexts("text"), names));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            readAhead = null;
+        }
+    }
+
+    private static List<ReadDocument> ReadAll(IReadOnlyList<TextAsset> assets, JsonNames names)
+    {
+        var documents = new List<ReadDocument>(assets.Count);
+        foreach (var asset in assets)
+        {
+            try
+            {
+                documents.Add(new ReadDocument(asset, JsonText.ReadMembers(asset.Text, names), null));
+            }
+            catch (JsonException e)
+            {
+                documents.Add(new ReadDocument(asset, null, ExceptionDispatchInfo.Capture(e)));
+            }
+        }
+        return documents;
+    }
+
+    private static List<ReadDocument> ReadTextDocuments() =>
+        Assets.LoadAllTexts("text").Select(asset => new ReadDocument(asset, null, null)).ToList();
 
     // Each prototype is built right after its entry is merged, while the entry is still in the cache, instead of all
     // of them after the string tables: the same prototypes in the same order with the same ids, since building one
     // reads nothing but its own entry. Used only when merging cannot fail and the text tables are read already, so
     // every failure still comes at the step and in the state that merging everything first would give.
-    private static void MergeAndBuildPrototypes(List<JObject>?[] sources, IReadOnlyList<TextAsset> texts, JsonNames names)
+    private static void MergeAndBuildPrototypes(List<JObject>?[] sources, List<ReadDocument> texts, JsonNames names)
     {
         var none = new List<JObject>();
         ExceptionDispatchInfo? failed = null;
@@ -113,30 +173,38 @@ public partial class Manager
         return null;
     }
 
-    private static bool TryLoadTexts(out IReadOnlyList<TextAsset> texts)
+    private static bool TryLoadTexts(ReadAhead? ahead, out List<ReadDocument> texts)
     {
+        if (ahead != null)
+        {
+            texts = ahead.texts;
+            return true;
+        }
         try
         {
-            texts = Assets.LoadAllTexts("text");
+            texts = ReadTextDocuments();
             return true;
         }
         catch (Exception)
         {
             // Left to the string-table step, which meets the same failure where it always did.
-            texts = Array.Empty<TextAsset>();
+            texts = new List<ReadDocument>();
             return false;
         }
     }
 
     /// <summary>Step 1: every document of "data" into <see cref="preBase"/>, in the store's fixed order.</summary>
-    internal static void ReadDataDocuments(JsonNames? names = null)
+    internal static void ReadDataDocuments(JsonNames? names = null) => ReadDataDocuments(names, null);
+
+    private static void ReadDataDocuments(JsonNames? names, List<ReadDocument>? ahead)
     {
-        foreach (var asset in Assets.LoadAllTexts("data"))
+        foreach (var document in ahead ?? Assets.LoadAllTexts("data").Select(asset => new ReadDocument(asset, null, null)))
         {
+            var asset = document.asset;
             List<KeyValuePair<string, JToken>> members;
             try
             {
-                members = JsonText.ReadMembers(asset.Text, names);
+                members = document.Members(names);
             }
             catch (JsonException e)
             {
@@ -331,24 +399,24 @@ public partial class Manager
     internal static void LoadStringTables(JsonNames? names = null)
     {
         stringsData = new JObject();
-        ReadStringTables(Assets.LoadAllTexts("text"), names);
+        ReadStringTables(ReadTextDocuments(), names);
     }
 
-    private static void LoadStringTables(IReadOnlyList<TextAsset> texts, JsonNames? names)
+    private static void LoadStringTables(List<ReadDocument> texts, JsonNames? names)
     {
         stringsData = new JObject();
         ReadStringTables(texts, names);
     }
 
-    private static void ReadStringTables(IReadOnlyList<TextAsset> texts, JsonNames? names)
+    private static void ReadStringTables(List<ReadDocument> texts, JsonNames? names)
     {
-        foreach (var asset in texts)
+        foreach (var document in texts)
         {
-            var t = asset.Name;
+            var t = document.asset.Name;
             List<KeyValuePair<string, JToken>> members;
             try
             {
-                members = JsonText.ReadMembers(asset.Text, names);
+                members = document.Members(names);
             }
             catch (JsonException e)
             {
@@ -405,5 +473,6 @@ public partial class Manager
         stringsData = new JObject();
         defaultObjData = new JObject();
         entrySource.Clear();
+        readAhead = null;
     }
 }

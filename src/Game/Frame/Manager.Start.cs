@@ -68,7 +68,9 @@ public partial class Manager
         Display.KeepAwake = true;
         Display.VSyncCount = 0;
         SetMobileMode(IsMobile(), false);
-        bootTask = StartTask(BootFlow(), nameof(BootFlow));
+        var boot = StartTask(BootFlow(), nameof(BootFlow));
+        // Without the logo the sequence ends within its first step, and nothing is left running.
+        bootTask = boot is { IsRunning: true } ? boot : null;
         return manager;
     }
 
@@ -91,7 +93,9 @@ public partial class Manager
     /// <summary>The start-up sequence: everything up to the main menu at once, then the logo, then the menu.</summary>
     public static IEnumerator BootFlow()
     {
+        var loading = System.Diagnostics.Stopwatch.StartNew();
         LoadAllFromResources();
+        Log.Info("[Start] Game data loaded in " + loading.ElapsedMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms");
         PreloadAudioClips();
         Ui.InitUi();
         Init.Core();
