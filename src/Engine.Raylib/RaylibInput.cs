@@ -9,6 +9,7 @@ internal static class RaylibInput
 {
     private static readonly (KeyboardKey Raylib, KeyCode Key)[] keyTable = BuildKeys();
     private static readonly TouchTracker touches = new();
+    private static readonly bool[] tapped = new bool[512];
 
     /// <summary>Reads this frame's input; allocates nothing (typed characters aside, see <see cref="Input.inputString"/>).</summary>
     public static void Poll()
@@ -22,13 +23,18 @@ internal static class RaylibInput
         Input.SetMouseButton(0, RL.IsMouseButtonDown(MouseButton.Left));
         Input.SetMouseButton(1, RL.IsMouseButtonDown(MouseButton.Right));
         Input.SetMouseButton(2, RL.IsMouseButtonDown(MouseButton.Middle));
+        // A key pressed and let go again since the last frame is no longer down, but the window still queued its
+        // press: it counts as held for this one frame, so a quick tap is not lost.
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+            if (k > 0 && k < tapped.Length) tapped[k] = true;
         var keys = keyTable;
         for (int i = 0; i < keys.Length; i++)
         {
             var (rk, key) = keys[i];
-            Input.SetKey(key, RL.IsKeyDown(rk));
+            Input.SetKey(key, RL.IsKeyDown(rk) || tapped[(int)rk]);
             if (RL.IsKeyPressedRepeat(rk)) Input.RepeatKey(key);
         }
+        Array.Clear(tapped);
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
         {
             if (c < 0x10000) Input.AddChar((char)c);

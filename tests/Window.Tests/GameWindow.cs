@@ -179,6 +179,13 @@ internal sealed class GameWindow : IDisposable
         Thread.Sleep(250);
     }
 
+    /// <summary>A key pressed and let go at once, as a quick typist or a macro does: both may fall between two frames.</summary>
+    public void Tap(string key)
+    {
+        Run("xdotool", "key", "--window", window, key);
+        Thread.Sleep(250);
+    }
+
     public void Key(string key)
     {
         Run("xdotool", "keydown", "--window", window, key);
