@@ -92,11 +92,51 @@ public static partial class SaveLoad
 
     // --- Reading and checking ---
 
+    // A quick pass over the file's bytes before anything is decoded or built: a file that breaks off, is no JSON or
+    // nests too deep is refused at the speed of reading it, in pieces, without holding the whole file.
+    private static void CheckSyntax(string path)
+    {
+        var options = new System.Text.Json.JsonReaderOptions { MaxDepth = MaxSaveDepth, CommentHandling = System.Text.Json.JsonCommentHandling.Skip };
+        var state = new System.Text.Json.JsonReaderState(options);
+        var buffer = new byte[1 << 20];
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+        int kept = 0, depth = 0;
+        long offset = 0;
+        bool first = true, final = false;
+        while (!final)
+        {
+            int read = file.Read(buffer, kept, buffer.Length - kept);
+            final = read == 0;
+            int length = kept + read;
+            int skip = first && buffer.AsSpan(0, length).StartsWith(System.Text.Encoding.UTF8.Preamble) ? System.Text.Encoding.UTF8.Preamble.Length : 0;
+            first = false;
+            var reader = new System.Text.Json.Utf8JsonReader(buffer.AsSpan(skip, length - skip), final, state);
+            try
+            {
+                while (reader.Read()) depth = reader.CurrentDepth;
+            }
+            catch (System.Text.Json.JsonException e)
+            {
+                if (depth >= MaxSaveDepth - 1) throw new SaveFault("Nested deeper than " + MaxSaveDepth + " levels");
+                if (final) throw new SaveFault("The text ends before the document is complete");
+                throw new SaveFault("the file is not well-formed near byte " + (offset + skip + reader.BytesConsumed) + ": " + e.Message);
+            }
+            state = reader.CurrentState;
+            int used = skip + (int)reader.BytesConsumed;
+            kept = length - used;
+            offset += used;
+            // A single token longer than the buffer: make room for it.
+            if (kept == buffer.Length) Array.Resize(ref buffer, buffer.Length * 2);
+            Buffer.BlockCopy(buffer, used, buffer, 0, kept);
+        }
+    }
+
     private static StagedSave Stage(string saveFile)
     {
         var path = GetFullPath(saveFile);
         var info = new FileInfo(path);
         if (info.Length > MaxSaveBytes) throw new SaveFault("the file is larger than " + MaxSaveBytes / (1024 * 1024) + " MB");
+        CheckSyntax(path);
         // Read whole and decoded in one step (a large file is not grown piece by piece), a leading byte-order mark
         // passed over as a text reader would.
         var bytes = File.ReadAllBytes(path);
