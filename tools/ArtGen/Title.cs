@@ -189,15 +189,6 @@ internal static class Title
         for (int i = right.Count - 1; i >= 0; i--) stem.LineTo(right[i]);
         stem.Close();
 
-        // Curls at both ends.
-        foreach (int side in new[] { -1, 1 })
-        {
-            var end = At(side);
-            float r = 26;
-            var oval = new SKRect(end.X - (side > 0 ? 0 : 2 * r), end.Y - 2 * r, end.X + (side > 0 ? 2 * r : 0), end.Y);
-            stem.AddArc(oval, side > 0 ? 90 : 90, side > 0 ? -300 : 300);
-        }
-
         // Thorns: hooked triangles on both sides of the stem, and leaves now and then.
         using var thorns = new SKPath();
         using var leaves = new SKPath();
@@ -335,7 +326,7 @@ internal static class Title
         using (c)
         {
             float horizon = h * 0.60f;
-            var sunAt = new SKPoint(w * 0.42f, horizon - h * 0.05f);
+            var sunAt = new SKPoint(w * 0.30f, horizon - h * 0.035f);
 
             // Sky: deep night above, ember glow at the horizon, a veil of clouds.
             using (var sky = Field(w, (int)horizon + 2, (x, y) =>
@@ -419,7 +410,7 @@ internal static class Title
                 c.Restore();
             }
 
-            Wanderer(c, footX, footY + 34, h * 0.58f, sunAt, seed);
+            Wanderer(c, footX, footY + 34, h * 0.36f, sunAt, seed);
             Brambles(c, w, h, seed + 50);
 
             // Embers drifting up in the warm air.
@@ -506,19 +497,19 @@ internal static class Title
 
         using var body = new SKPath();
         // Cloak, from the left hem up over the shoulder and hood and down the blown-out right side.
-        body.MoveTo(X(-17), Y(0));
-        body.CubicTo(X(-15), Y(22), X(-14), Y(48), X(-12), Y(66));
+        body.MoveTo(X(-15), Y(0));
+        body.CubicTo(X(-13), Y(22), X(-12), Y(48), X(-11), Y(66));
         body.CubicTo(X(-12), Y(74), X(-11), Y(78), X(-8), Y(82));
         // Hood, peaked and leaning a little forward.
         body.CubicTo(X(-9), Y(88), X(-7), Y(96), X(-1), Y(100));
         body.CubicTo(X(3), Y(98), X(8), Y(93), X(9), Y(85));
         body.CubicTo(X(11), Y(82), X(13), Y(79), X(14), Y(74));
         // The cloak's right side streams away in the wind.
-        body.CubicTo(X(22), Y(66), X(30), Y(48), X(40), Y(30));
-        body.LineTo(X(35), Y(27));
-        body.LineTo(X(38), Y(20));
-        body.LineTo(X(30), Y(17));
-        body.CubicTo(X(27), Y(10), X(22), Y(4), X(18), Y(0));
+        body.CubicTo(X(19), Y(64), X(24), Y(48), X(31), Y(32));
+        body.LineTo(X(27), Y(29));
+        body.LineTo(X(30), Y(21));
+        body.LineTo(X(24), Y(18));
+        body.CubicTo(X(22), Y(10), X(19), Y(4), X(16), Y(0));
         // Ragged hem between the feet.
         body.LineTo(X(12), Y(3));
         body.LineTo(X(7), Y(-1));
@@ -526,15 +517,15 @@ internal static class Title
         body.LineTo(X(-5), Y(-1));
         body.LineTo(X(-11), Y(2));
         body.Close();
-        // The arm reaching to the staff.
-        body.MoveTo(X(-10), Y(70));
-        body.CubicTo(X(-16), Y(64), X(-21), Y(58), X(-24), Y(55));
-        body.LineTo(X(-27), Y(58));
-        body.CubicTo(X(-24), Y(64), X(-18), Y(72), X(-12), Y(77));
+        // The arm reaching out to the staff.
+        body.MoveTo(X(-9), Y(76));
+        body.CubicTo(X(-14), Y(72), X(-20), Y(67), X(-26), Y(66));
+        body.LineTo(X(-28), Y(70));
+        body.CubicTo(X(-22), Y(73), X(-16), Y(78), X(-11), Y(81));
         body.Close();
 
         // The staff, leaning a touch, and its crossbar.
-        float sx0 = X(-29), sy0 = Y(-1), sx1 = X(-23), sy1 = Y(128);
+        float sx0 = X(-29), sy0 = Y(-1), sx1 = X(-23), sy1 = Y(150);
         using var staff = new SKPath();
         staff.MoveTo(sx0 - 1.4f * u, sy0);
         staff.LineTo(sx1 - 0.9f * u, sy1);
@@ -542,19 +533,19 @@ internal static class Title
         staff.LineTo(sx0 + 1.4f * u, sy0);
         staff.Close();
         staff.AddCircle(sx1, sy1 - 0.6f * u, 2.2f * u);
-        float barY = Y(121);
+        float barY = Y(143);
         staff.AddRect(new SKRect(X(-24) - 0.4f * u, barY - 0.9f * u, X(1), barY + 0.9f * u));
 
         // The banner: hangs from the crossbar and flies to the right, split into two tails.
         using var banner = new SKPath();
         banner.MoveTo(X(-23), barY);
         banner.CubicTo(X(-10), barY - 2 * u, X(0), barY + 1 * u, X(12), barY - 1 * u);
-        banner.CubicTo(X(20), barY - 2 * u, X(28), barY + 2 * u, X(34), Y(116));
-        banner.CubicTo(X(33), Y(110), X(34), Y(104), X(36), Y(98));
-        banner.LineTo(X(25), Y(103));
-        banner.CubicTo(X(26), Y(97), X(27), Y(92), X(30), Y(86));
-        banner.CubicTo(X(18), Y(90), X(6), Y(92), X(-6), Y(94));
-        banner.CubicTo(X(-12), Y(95), X(-18), Y(97), X(-22), Y(98));
+        banner.CubicTo(X(20), barY - 2 * u, X(28), barY + 2 * u, X(36), Y(139));
+        banner.CubicTo(X(35), Y(133), X(36), Y(127), X(39), Y(121));
+        banner.LineTo(X(27), Y(125));
+        banner.CubicTo(X(28), Y(119), X(29), Y(114), X(32), Y(108));
+        banner.CubicTo(X(20), Y(111), X(6), Y(113), X(-6), Y(115));
+        banner.CubicTo(X(-12), Y(116), X(-18), Y(118), X(-22), Y(119));
         banner.Close();
 
         using var figure = new SKPath();
@@ -562,14 +553,14 @@ internal static class Title
         figure.AddPath(staff);
 
         // A soft glow behind the whole figure lifts it from the sky.
-        using (var halo = Fill(new SKColor(255, 190, 110, 90), 30))
+        using (var halo = Fill(new SKColor(255, 190, 110, 60), 40))
         {
             c.DrawPath(figure, halo);
             c.DrawPath(banner, halo);
         }
         // Dark fill, then rim light on the edges that face the sun (up and to the left of the figure).
         float lx = sun.X - footX, ly = sun.Y - Y(80), ll = MathF.Sqrt(lx * lx + ly * ly);
-        float ox = -lx / ll * 1.6f * u, oy = -ly / ll * 1.6f * u;
+        float ox = -lx / ll * 0.9f * u, oy = -ly / ll * 0.9f * u;
         foreach (var (shape, baseColour, rim) in new[]
         {
             (figure, new SKColor(14, 10, 9), new SKColor(255, 196, 112)),
@@ -580,7 +571,7 @@ internal static class Title
             c.ClipPath(shape, SKClipOperation.Intersect, true);
             using (var lit = Fill(rim))
                 c.DrawPath(shape, lit);
-            using (var dark = Fill(baseColour, 0.5f * u))
+            using (var dark = Fill(baseColour, 0.25f * u))
             {
                 c.Save();
                 c.Translate(ox, oy);
@@ -595,21 +586,16 @@ internal static class Title
         using (var fold = Stroke(new SKColor(20, 6, 6, 150), 1.2f * u, 1.2f * u))
         {
             using var f1 = new SKPath();
-            f1.MoveTo(X(4), barY); f1.CubicTo(X(6), Y(112), X(2), Y(104), X(4), Y(92));
+            f1.MoveTo(X(4), barY); f1.CubicTo(X(6), Y(134), X(2), Y(126), X(4), Y(112));
             c.DrawPath(f1, fold);
             using var f2 = new SKPath();
-            f2.MoveTo(X(20), barY); f2.CubicTo(X(22), Y(110), X(18), Y(100), X(22), Y(90));
+            f2.MoveTo(X(20), barY); f2.CubicTo(X(22), Y(132), X(18), Y(122), X(22), Y(108));
             c.DrawPath(f2, fold);
         }
         using (var sign = Stroke(new SKColor(226, 170, 80, 220), 1.0f * u))
-        using (var hex = Hex(X(-8), Y(107), 5 * u))
+        using (var hex = Hex(X(-8), Y(129), 5 * u))
             c.DrawPath(hex, sign);
         c.Restore();
-        using (var edge = Stroke(new SKColor(10, 6, 5), 0.35f * u))
-        {
-            c.DrawPath(figure, edge);
-            c.DrawPath(banner, edge);
-        }
     }
 
     /// <summary>Black thorn stems curling in from the lower corners.</summary>
