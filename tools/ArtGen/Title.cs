@@ -234,7 +234,7 @@ internal static class Title
             {
                 var end = At(side);
                 float r = 26;
-                var oval = new SKRect(end.X - (side > 0 ? 0 : 2 * r), end.Y - 2 * r, end.X + (side > 0 ? 2 * r : 0), end.Y);
+                var oval = new SKRect(end.X - r, end.Y - 2 * r, end.X + r, end.Y); // from the stem's end up into a curl
                 using var curl = new SKPath();
                 curl.AddArc(oval, 90, side > 0 ? -300 : 300);
                 c.DrawPath(curl, outline);
@@ -251,7 +251,7 @@ internal static class Title
             {
                 var end = At(side);
                 float r = 26;
-                var oval = new SKRect(end.X - (side > 0 ? 0 : 2 * r), end.Y - 2 * r, end.X + (side > 0 ? 2 * r : 0), end.Y);
+                var oval = new SKRect(end.X - r, end.Y - 2 * r, end.X + r, end.Y); // from the stem's end up into a curl
                 using var curl = new SKPath();
                 curl.AddArc(oval, 90, side > 0 ? -300 : 300);
                 c.DrawPath(curl, bronze);
