@@ -9,8 +9,11 @@ namespace ArtGen;
 /// </summary>
 internal static class Title
 {
-    // The logo is shown at 900 x 260 interface units: twice that in pixels, and a sidecar saying so.
+    // The logo is laid out on an 1800 x 520 board and written at 0.7 of it, 1260 x 364 pixels; it shows at half
+    // that, 630 x 182 interface units (a sidecar says 200 pixels a unit). The credits screen sets the logo's centre
+    // 316 units from the right edge, so it may be no wider than 632 units.
     private const int LogoWidth = 1800, LogoHeight = 520;
+    private const float LogoScale = 0.7f;
     private const float LogoPixelsPerUnit = 200f;
 
     public static IEnumerable<Picture> All(string assets)
@@ -32,10 +35,17 @@ internal static class Title
 
     // ---- the logo ----
 
+    private static (SKBitmap, SKCanvas) NewLogo()
+    {
+        var (bmp, c) = New((int)(LogoWidth * LogoScale), (int)(LogoHeight * LogoScale));
+        c.Scale(LogoScale);
+        return (bmp, c);
+    }
+
     /// <summary>"THORNMARCH" in spaced capitals over a thorn branch with a hex medallion.</summary>
     private static SKBitmap Logo(SKTypeface serif)
     {
-        var (bmp, c) = New(LogoWidth, LogoHeight);
+        var (bmp, c) = NewLogo();
         using (c)
         {
             using var title = SpacedText(serif, "THORNMARCH", 250, 0.06f, LogoWidth / 2f, 300, 1560);
@@ -48,7 +58,7 @@ internal static class Title
     /// <summary>"荆棘边境" (thorn borderland) large, the ornament, and the Latin name small beneath it.</summary>
     private static SKBitmap LogoCn(SKTypeface han, SKTypeface serif)
     {
-        var (bmp, c) = New(LogoWidth, LogoHeight);
+        var (bmp, c) = NewLogo();
         using (c)
         {
             using var title = SpacedText(han, "荆棘边境", 230, 0.18f, LogoWidth / 2f, 270, 1300);

@@ -45,9 +45,10 @@ public class TitleScreenTests : GameTestBase
         Assert.NotNull(logo.sprite);
         Assert.Same(Ui.LoadCachedSprite(picture), logo.sprite);
         Assert.True(logo.enabled);
-        // Drawn at twice its size for large screens, shown at the size of its box.
-        Assert.Equal(new Vec2(900, 260), logo.rectTransform!.sizeDelta);
-        Assert.True(logo.sprite!.rect.width >= 2 * 900);
+        // Drawn at twice the size it shows, for large screens.
+        var shownSize = logo.rectTransform!.sizeDelta;
+        Assert.Equal(logo.sprite!.rect.width / 2, shownSize.x, 0.01f);
+        Assert.Equal(logo.sprite.rect.height / 2, shownSize.y, 0.01f);
 
         var hero = Manager.mm_chr!;
         Assert.NotNull(hero.sprite);
@@ -65,5 +66,14 @@ public class TitleScreenTests : GameTestBase
             Assert.False(rect.worldRect.Overlaps(hero.rectTransform!.worldRect), entry.sceneObject.name + " lies under the wanderer");
         }
         Assert.NotEqual(0, shown);
+
+        // The credits screen moves the logo to the top right: all of it stays on the screen.
+        Ux.Click(Systems.GetChild(Manager.mainMenu, "MM_credits"), false);
+        host.Frame();
+        Assert.True(Manager.credits_menu!.activeSelf);
+        var onCredits = logo.rectTransform.worldRect;
+        var screen = Manager.mainMenuPanel!.rectTransform!.worldRect;
+        Assert.True(onCredits.xMin >= screen.xMin && onCredits.xMax <= screen.xMax && onCredits.yMin >= screen.yMin && onCredits.yMax <= screen.yMax,
+            "the logo at " + onCredits + " leaves the screen " + screen);
     }
 }
