@@ -395,6 +395,13 @@ internal static class Title
             }))
                 c.DrawBitmap(plain, 0, horizon);
             HexPlain(c, w, h, horizon, sunAt.X);
+            // Haze where the plain meets the hills, brightest under the sun.
+            using (var haze = new SKPaint { IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 18) })
+            {
+                haze.Shader = SKShader.CreateRadialGradient(new SKPoint(sunAt.X, horizon), w * 0.8f,
+                    new[] { new SKColor(236, 150, 80, 150), new SKColor(150, 84, 50, 60), new SKColor(90, 50, 36, 0) }, new[] { 0f, 0.5f, 1f }, SKShaderTileMode.Clamp);
+                c.DrawRect(new SKRect(-40, horizon - 26, w + 40, horizon + 30), haze);
+            }
 
             // The rise the wanderer stands on, and thorn brambles in the foreground.
             float footY = h * 0.86f, footX = w * 0.52f;
