@@ -9,7 +9,8 @@ internal readonly record struct Border(int Left, int Bottom, int Right, int Top)
     public static Border All(int b) => new(b, b, b, b);
 }
 
-internal sealed record Picture(string Path, SKBitmap Bitmap, Border? Border = null);
+/// <summary>A picture to write; <paramref name="PixelsPerUnit"/>, when given, tells the game it is drawn at more pixels than it shows.</summary>
+internal sealed record Picture(string Path, SKBitmap Bitmap, Border? Border = null, float? PixelsPerUnit = null);
 
 /// <summary>The interface art: windows, panels, buttons, frames, marks, bars, slider and scroll bar.</summary>
 internal static class Gui

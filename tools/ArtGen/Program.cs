@@ -22,13 +22,15 @@ public static class Program
             return 1;
         }
         int count = 0;
-        foreach (var p in Gui.All())
+        foreach (var p in Gui.All().Concat(Title.All(root)))
         {
             var file = Path.Combine(root, p.Path.Replace('/', Path.DirectorySeparatorChar));
             WritePng(file + ".png", p.Bitmap);
             if (p.Border is { } b)
                 File.WriteAllText(file + ".json", string.Create(CultureInfo.InvariantCulture,
                     $"{{\n  \"border\": {{\"left\": {b.Left}, \"bottom\": {b.Bottom}, \"right\": {b.Right}, \"top\": {b.Top}}}\n}}\n"));
+            else if (p.PixelsPerUnit is { } ppu)
+                File.WriteAllText(file + ".json", string.Create(CultureInfo.InvariantCulture, $"{{\n  \"pixelsPerUnit\": {ppu}\n}}\n"));
             p.Bitmap.Dispose();
             count++;
         }

@@ -217,7 +217,13 @@ public static partial class Ui
             logo.sprite = LoadCachedSprite("Gui/" + (data.lang is "zhCN" or "zhTW" ? "logo_cn" : "logo"));
             // Without its picture the logo shows nothing rather than a blank box.
             logo.enabled = logo.sprite is not null;
-            if (logo.sprite is not null) logo.SetNativeSize();
+            if (logo.sprite is not null && logo.rectTransform is { } rect)
+            {
+                // The logo is drawn at more pixels than it shows so that it stays sharp on large screens; its sidecar
+                // says how many a unit, and its native size is its size in units.
+                logo.SetNativeSize();
+                rect.sizeDelta *= Sprites.DefaultPixelsPerUnit / logo.sprite.pixelsPerUnit;
+            }
         }
         Manager.mm_window?.SetActive(false);
     }

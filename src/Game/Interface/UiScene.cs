@@ -219,7 +219,9 @@ public static class UiScene
         Manager.mm_chr = chr.AddComponent<Image>();
         Manager.mm_chr.preserveAspect = true;
         Manager.mm_chr.raycastTarget = false;
-        Manager.mm_chr.enabled = false;
+        // The wanderer of the title screen; the menu's actions show and hide the object, the image stays on.
+        Manager.mm_chr.sprite = Ui.LoadCachedSprite("Gui/menu_hero");
+        Manager.mm_chr.enabled = Manager.mm_chr.sprite is not null;
 
         var logo = Box("logo_game", menu, topCentre, topCentre, new Vec2(0, -60), new Vec2(900, 260));
         Manager.logo_game = logo.AddComponent<Image>();
