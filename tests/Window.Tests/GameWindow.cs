@@ -135,9 +135,10 @@ internal sealed class GameWindow : IDisposable
     public void ClickAt(double x, double y, int button = 1)
     {
         Run("xdotool", "mousemove", "--window", window, ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(80);
+        Thread.Sleep(150);
         Run("xdotool", "mousedown", button.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(100);
+        // Held over several frames, even when a busy machine draws slowly.
+        Thread.Sleep(200);
         Run("xdotool", "mouseup", button.ToString(CultureInfo.InvariantCulture));
         // Time for the frame that reads the release and for the next layout.
         Thread.Sleep(250);
