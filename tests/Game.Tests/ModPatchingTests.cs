@@ -200,8 +200,9 @@ public class ModPatchingTests : GameTestBase
     }
 
     [Fact]
-    public void A_mod_image_within_the_checks_is_used_for_icons_and_tiles()
+    public void A_mod_image_within_the_checks_is_used_for_icons_and_tiles_and_its_sounds_are_found_in_the_data_folder()
     {
+        ModBytes("Good", "sounds/Horn.wav", Thornmarch.Fixtures.WavFile.Silent(8000, 1, 800));
         ModBytes("Good", "icons/sword.png", Png(64, 32));
         ModBytes("Good", "tiles/grass.jpg", new byte[] { 0xFF, 0xD8, 0xFF, 0xC0, 0x00, 0x11, 0x08, 0x00, 0x30, 0x00, 0x40, 0x03, 0, 0, 0, 0, 0, 0, 0, 0 });
         ModController.RegisterMod("Good");
@@ -210,6 +211,7 @@ public class ModPatchingTests : GameTestBase
         Assert.Equal((64f, 32f), (icon!.width, icon.height));
         var tile = ModController.GetModTileSprite("grass");
         Assert.Equal((64f, 48f, new Vec2(0.5f, 0)), (tile!.width, tile.height, tile.pivot));
+        Assert.Equal("Horn", AudioManager.LoadModClip("Horn")?.name);
     }
 
     [Fact]
