@@ -117,6 +117,19 @@ public class ModPatchingTests : GameTestBase
         Assert.Equal("[{\"Gold\":1},{\"Wood\":2}]", Manager.objData["Loot"]!["Table"]!["rows"]!.ToString(Newtonsoft.Json.Formatting.None));
     }
 
+    [Fact]
+    public void A_class_a_mod_brings_gets_one_entry_in_the_class_menu()
+    {
+        Manager.classSelect = EntityManager.CreateEmpty("Class_select");
+        Manager.classSelect.Set(new Childs());
+        ModFile("Druids", "data/a.json", "{ 'Druid': { 'GameClass': {} }, 'Oak': { 'Level': { 'now': 1 } } }");
+        ModController.ModStartAll();
+        ModController.ApplyModData(JObject.Parse("{ 'Druid': { 'Level': { 'now': 2 } } }"));
+
+        var entries = Manager.classSelect.Get<Childs>()!.list.Select(Systems.GetName).ToList();
+        Assert.Equal(new[] { "Druid" }, entries);
+    }
+
     [Theory]
     [InlineData("a syntax error", "data/b.json", "{ 'Hero': { 'Level': { 'now': 9 } ")]
     [InlineData("a data file that is no object", "data/b.json", "[1, 2]")]
