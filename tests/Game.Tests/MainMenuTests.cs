@@ -217,6 +217,17 @@ public class MainMenuTests : GameTestBase
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_play_screen_offers_the_mods_entry_only_while_mods_are_on(bool on)
+    {
+        StartProgram();
+        ModController.IsModdalbe = on;
+        Ux.Click(Entry("MM_play"), false);
+        Assert.Equal((!on, on), (Entry("MM_mods").Get<Button>()!.hide, Entry("MM_placeholder2").Get<Button>()!.hide));
+    }
+
+    [Theory]
     [InlineData("Sandbox", "Druid", "Sandbox", "Druid")]
     [InlineData("Old_mode", "Old_class", null, null)]
     public void The_next_start_restores_the_choices_by_name_with_the_first_as_fallback(string mode, string gameClass, string? expectedMode, string? expectedClass)

@@ -54,9 +54,9 @@ public static partial class PredsSystem
         Manager.selectCont?.SetActive(false);
         Manager.mm_window?.SetActive(false);
         ShowMenuArt(true);
-        // Mods are unavailable on this platform: their entry's place stays empty.
-        SetHidden(MenuEntry("MM_mods"), true);
-        SetHidden(MenuEntry("MM_placeholder2"), false);
+        // While mods are off (as on this platform), their entry's place stays empty.
+        SetHidden(MenuEntry("MM_mods"), !ModController.IsModdalbe);
+        SetHidden(MenuEntry("MM_placeholder2"), ModController.IsModdalbe);
     }
 
     /// <summary>The mode-selection screen, with the chosen mode selected and described.</summary>

@@ -166,7 +166,7 @@ public static partial class PredsSystem
     {
         try
         {
-            Directory.CreateDirectory(Path.Combine(UserData.Root, "Mods"));
+            Directory.CreateDirectory(ModController.ModsRoot);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -17,6 +17,7 @@ public static class Statics
         EntityManager.Reset();
         Components.Reset();
         PrototypeManager.Reset();
+        ModController.Reset();
         Systems.Reset();
         ModsHelpers.Reset();
         Map.Reset();

@@ -81,13 +81,17 @@ public static class AudioManager
         return clip;
     }
 
-    /// <summary>The clip from the "sounds" folder of the first loaded mod that has it; none while no mod is loaded.</summary>
+    /// <summary>
+    /// The clip from the "sounds" folder of the first loaded mod that has it; none while no mod is loaded. Only a plain
+    /// file name is looked up, so a name cannot reach outside the mod's folder.
+    /// </summary>
     public static IAudioClip? LoadModClip(string fileName)
     {
+        if (ModController.LoadedMods.Count == 0 || !ModController.IsPlainFileName(fileName)) return null;
         foreach (var mod in ModController.LoadedMods)
         {
-            var folder = Path.Combine(Directory.GetCurrentDirectory(), "Mods", mod, "sounds");
-            if (!Directory.Exists(folder) || FindExistingSoundPath(folder + "/" + fileName) is not { } path) continue;
+            var folder = ModController.ModFolder(mod, "sounds");
+            if (folder is null || !Directory.Exists(folder) || FindExistingSoundPath(Path.Combine(folder, fileName)) is not { } path) continue;
             try
             {
                 if (GetAudioType(path) is null || ReadClipFromFile(path, fileName) is not { } clip)

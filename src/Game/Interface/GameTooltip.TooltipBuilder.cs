@@ -55,18 +55,7 @@ public sealed partial class GameTooltip
     private static string? TitleOf(Entity entity) =>
         entity.Get<Tooltip>()?.text is { } key ? T(key) : null;
 
-    private static string Format(string key, string a, string b)
-    {
-        var format = T(key);
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, format, a, b);
-        }
-        catch (FormatException)
-        {
-            return format;
-        }
-    }
+    private static string Format(string key, string a, string b) => Ui.FormatText(key, a, b);
 
     private static bool IsUnbounded(double value) => value >= Limits.Unbounded;
 

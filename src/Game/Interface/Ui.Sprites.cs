@@ -6,10 +6,6 @@ namespace Game;
 // repaint never asks the store again for a picture it does not have.
 public static partial class Ui
 {
-    /// <summary>The largest mod image we decode: its file size and its side in pixels.</summary>
-    private const long MaxModImageBytes = 16 * 1024 * 1024;
-    private const int MaxModImageSide = 8192;
-
     /// <summary>Resource path (exact, case included) to its sprite, or to none when nothing was found there.</summary>
     public static readonly Dictionary<string, Sprite?> spriteCache = new(StringComparer.Ordinal);
 
@@ -39,16 +35,14 @@ public static partial class Ui
         if (string.IsNullOrEmpty(file) || !File.Exists(file)) return false;
         try
         {
-            var extension = Path.GetExtension(file);
-            bool image = extension.Equals(".png", StringComparison.OrdinalIgnoreCase) || extension.Equals(".jpg", StringComparison.OrdinalIgnoreCase);
-            if (!image || new FileInfo(file).Length > MaxModImageBytes) return false;
-            var texture = Textures.Backend.Load(file, path);
-            if (texture is null) return false;
-            if (texture.width > MaxModImageSide || texture.height > MaxModImageSide)
+            // Type, file size and pixel size are checked before anything decodes the file.
+            if (ModController.CheckImage(file) is { } refusal)
             {
-                Textures.Backend.Unload(texture);
+                Log.Error("[LoadCachedSprite]: failed to load mod asset at " + path + ": " + refusal);
                 return false;
             }
+            var texture = Textures.Backend.Load(file, path);
+            if (texture is null) return false;
             sprite = new Sprite(Path.GetFileNameWithoutExtension(file), texture, new Rect(0, 0, texture.width, texture.height))
             {
                 pivot = new Vec2(0.5f, 0.5f),
@@ -58,7 +52,7 @@ public static partial class Ui
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("[LoadCachedSprite]: failed to load mod asset at " + file + ": " + e.Message);
+            Log.Error("[LoadCachedSprite]: failed to load mod asset at " + path + ": " + e.Message);
             return false;
         }
     }

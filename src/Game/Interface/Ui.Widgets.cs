@@ -25,6 +25,7 @@ public static partial class Ui
         panelsTitleById.Clear();
         spriteCache.Clear();
         loggedMissingTables.Clear();
+        loggedBrokenFormats.Clear();
         Progress.Reset();
         UiScene.Reset();
     }

@@ -25,7 +25,7 @@ public static partial class Map
         if (fault is not null)
         {
             Log.Error("[InitScenario] The scenario file " + file + " is refused: " + fault);
-            failure = string.Format(CultureInfo.InvariantCulture, Ui.GetText("Scenario_refused"), file, fault);
+            failure = Ui.FormatText("Scenario_refused", file, fault);
             return false;
         }
 
