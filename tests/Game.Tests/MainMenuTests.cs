@@ -9,31 +9,9 @@ namespace Game.Tests;
 /// settings window, the languages, the links, the credits, exit, the inactive mods entries, and the settings file that
 /// every choice writes and the next start reads.
 /// </summary>
-public class MainMenuTests : GameTestBase
+public class MainMenuTests : ProgramTestBase
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "thornmarch-menu-" + Guid.NewGuid().ToString("N"));
-    private readonly HeadlessHost host = new();
-
-    public MainMenuTests() => UserData.Init(dataDir);
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        UserData.Reset();
-        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
-    }
-
-    private void StartProgram()
-    {
-        Assets.Init(Assets.FindDefaultRoot());
-        Display.SetResolution(1920, 1080, false);
-        Map.LoadSpriteAtlas();
-        UiScene.Build();
-        host.Start();
-        Manager.StartScene();
-        for (int i = 0; i < 600 && Manager.bootTask is { IsRunning: true }; i++) host.Frame();
-        Assert.Null(Manager.bootTask);
-    }
+    public MainMenuTests() : base("menu") { }
 
     private static Entity Entry(string name) => Systems.GetChild(Manager.mainMenu, name);
 
@@ -53,7 +31,7 @@ public class MainMenuTests : GameTestBase
             Assert.True(PredsSystem.predActions.ContainsKey(name), name);
             Assert.False(PredsSystem.predChecks.ContainsKey(name), name);
         }
-        StartProgram();
+        StartToMainMenu();
         var data = Manager.gameData;
         bool window = data.windowMode;
         PredsSystem.ExecPred(Entry("MM_play"), null, "Turn");
@@ -72,7 +50,7 @@ public class MainMenuTests : GameTestBase
     [Fact]
     public void Each_mode_and_class_shows_its_description_and_the_tutorial_refuses_a_class_it_does_not_allow()
     {
-        StartProgram();
+        StartToMainMenu();
         Ux.Click(Entry("MM_play"), false);
         Ux.Click(Entry("MM_create_game"), false);
         foreach (var mode in Manager.modeSelect.Get<Childs>()!.list)
@@ -101,7 +79,7 @@ public class MainMenuTests : GameTestBase
     [Fact]
     public void The_settings_entry_opens_and_closes_the_window_and_the_play_screen_closes_it_first()
     {
-        StartProgram();
+        StartToMainMenu();
         var settings = Entry("MM_settings");
         Ux.Click(settings, false);
         Assert.True(Manager.settings_menu!.activeSelf);
@@ -121,7 +99,7 @@ public class MainMenuTests : GameTestBase
     [Fact]
     public void Window_and_frame_rate_modes_toggle_and_each_change_is_written()
     {
-        StartProgram();
+        StartToMainMenu();
         var window = Systems.GetChild(Entry("MM_settings"), "Window_mode");
         var fps = Systems.GetChild(Entry("MM_settings"), "Fps_30_mode");
         Ux.Click(window, false);
@@ -140,7 +118,7 @@ public class MainMenuTests : GameTestBase
     [Fact]
     public void The_language_list_offers_every_language_and_one_without_texts_shows_english_and_says_so_once()
     {
-        StartProgram();
+        StartToMainMenu();
         var list = Entry("MM_language");
         Assert.Equal(new[] { "enUS", "ruRU", "zhCN", "zhTW", "frFR", "deDE", "itIT", "jaJP", "koKR", "plPL", "ptBR", "esES", "trTR" },
             list.Get<Childs>()!.list.Select(Systems.GetName));
@@ -163,7 +141,7 @@ public class MainMenuTests : GameTestBase
     [Fact]
     public void The_description_is_made_again_when_the_language_changes_on_the_selection_screen()
     {
-        StartProgram();
+        StartToMainMenu();
         Ux.Click(Entry("MM_play"), false);
         Ux.Click(Entry("MM_create_game"), false);
         Manager.selectText!.text = "";
@@ -174,7 +152,7 @@ public class MainMenuTests : GameTestBase
     [Fact]
     public void The_credits_roll_and_close_and_the_links_open_through_the_link_opener()
     {
-        StartProgram();
+        StartToMainMenu();
         Ux.Click(Entry("MM_credits"), false);
         Assert.True(Manager.credits_menu!.activeSelf);
         Assert.NotNull(Manager.creditsTask);
@@ -199,7 +177,7 @@ public class MainMenuTests : GameTestBase
     [Fact]
     public void The_mods_entries_do_nothing_harmful_and_exit_quits_from_the_root_screen()
     {
-        StartProgram();
+        StartToMainMenu();
         var mods = Entry("MM_mods");
         PredsSystem.ExecPred(Systems.GetChild(mods, "MM_workshop"), null, "Click");
         PredsSystem.ExecPred(Systems.GetChild(mods, "MM_mods_folder"), null, "Click");
@@ -221,7 +199,7 @@ public class MainMenuTests : GameTestBase
     [InlineData(true)]
     public void The_play_screen_offers_the_mods_entry_only_while_mods_are_on(bool on)
     {
-        StartProgram();
+        StartToMainMenu();
         ModController.IsModdalbe = on;
         Ux.Click(Entry("MM_play"), false);
         Assert.Equal((!on, on), (Entry("MM_mods").Get<Button>()!.hide, Entry("MM_placeholder2").Get<Button>()!.hide));
@@ -238,7 +216,7 @@ public class MainMenuTests : GameTestBase
             ["lastGameMode"] = mode, ["lastGameClass"] = gameClass,
         }.ToString());
 
-        StartProgram();
+        StartToMainMenu();
 
         var data = Manager.gameData;
         Assert.Equal(expectedMode ?? Systems.GetName(Manager.modeSelect.Get<Childs>()!.list[0]), Systems.GetName(data.gameMode));
@@ -250,7 +228,7 @@ public class MainMenuTests : GameTestBase
     [Fact]
     public void The_message_window_closes_on_a_click_on_it_and_on_escape_in_a_running_game()
     {
-        StartProgram();
+        StartToMainMenu();
         InputHandler.Create();
         var window = Manager.mm_window!;
         window.SetActive(true);

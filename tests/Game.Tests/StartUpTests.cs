@@ -8,30 +8,9 @@ namespace Game.Tests;
 /// The program's start-up on the headless host: the scene, the sequence to the main menu with the studio logo, a new
 /// game, a long action over turns, and the way back to the main menu; and the logo's timing on its own.
 /// </summary>
-public class StartUpTests : GameTestBase
+public class StartUpTests : ProgramTestBase
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "thornmarch-startup-" + Guid.NewGuid().ToString("N"));
-    private readonly HeadlessHost host = new();
-
-    public StartUpTests() => UserData.Init(dataDir);
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        UserData.Reset();
-        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
-    }
-
-    // The scene as the program builds it, and the main object's start.
-    private void StartProgram()
-    {
-        Assets.Init(Assets.FindDefaultRoot());
-        Display.SetResolution(1920, 1080, false);
-        Map.LoadSpriteAtlas();
-        UiScene.Build();
-        host.Start();
-        Manager.StartScene();
-    }
+    public StartUpTests() : base("startup") { }
 
     private void RunToMainMenu()
     {
@@ -45,7 +24,7 @@ public class StartUpTests : GameTestBase
     [Fact]
     public void Start_up_loads_everything_at_once_then_shows_the_logo_and_only_then_the_main_menu_with_its_music()
     {
-        StartProgram();
+        StartScene();
 
         // In the first frame: the data, the game state and the main menu exist, the logo covers them, its sound plays.
         Assert.NotEmpty(PrototypeManager.AllPrototypes());
@@ -77,7 +56,7 @@ public class StartUpTests : GameTestBase
     [Fact]
     public void The_menu_screens_lead_from_play_through_mode_and_class_to_a_running_new_game()
     {
-        StartProgram();
+        StartScene();
         RunToMainMenu();
         Entity Entry(string name) => Systems.GetChild(Manager.mainMenu, name);
         List<string?> Shown() => Manager.mainMenu.Get<Childs>()!.list.Where(e => e.Get<Button>() is { hide: false }).Select(Systems.GetName).ToList();
@@ -110,7 +89,7 @@ public class StartUpTests : GameTestBase
     [Fact]
     public void A_new_game_runs_twenty_turns_of_a_long_action_and_returns_to_the_main_menu_keeping_the_settings()
     {
-        StartProgram();
+        StartScene();
         RunToMainMenu();
         var data = Manager.gameData;
         data.gameSpeed = 1000;
@@ -163,7 +142,7 @@ public class StartUpTests : GameTestBase
     [Fact]
     public void A_world_that_cannot_be_built_abandons_the_new_game_for_the_main_menu_and_says_so()
     {
-        StartProgram();
+        StartScene();
         RunToMainMenu();
         Manager.gameData.gameMode.Get<GameMode>()!.scenario = "no_such_scenario";
 

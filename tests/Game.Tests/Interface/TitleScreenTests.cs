@@ -4,31 +4,9 @@ using Game;
 namespace Game.Tests;
 
 /// <summary>The title screen's art on the real program: the logo by language at its shown size, and the wanderer, clear of the menu's entries.</summary>
-public class TitleScreenTests : GameTestBase
+public class TitleScreenTests : ProgramTestBase
 {
-    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "thornmarch-title-" + Guid.NewGuid().ToString("N"));
-    private readonly HeadlessHost host = new();
-
-    public TitleScreenTests() => UserData.Init(dataDir);
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        UserData.Reset();
-        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
-    }
-
-    private void StartProgram()
-    {
-        Assets.Init(Assets.FindDefaultRoot());
-        Display.SetResolution(1920, 1080, false);
-        Map.LoadSpriteAtlas();
-        UiScene.Build();
-        host.Start();
-        Manager.StartScene();
-        for (int i = 0; i < 600 && Manager.bootTask is { IsRunning: true }; i++) host.Frame();
-        Assert.Null(Manager.bootTask);
-    }
+    public TitleScreenTests() : base("title") { }
 
     [Theory]
     [InlineData("enUS", "Gui/logo")]
@@ -37,7 +15,7 @@ public class TitleScreenTests : GameTestBase
     [InlineData("deDE", "Gui/logo")]
     public void The_logo_of_the_language_shows_at_its_size_in_units_and_the_art_leaves_the_entries_clear(string lang, string picture)
     {
-        StartProgram();
+        StartToMainMenu();
         PredsSystem.ExecPred(Systems.GetChild(Systems.GetChild(Manager.mainMenu, "MM_language"), lang), null, "Click");
         host.Frame();
 
