@@ -16,27 +16,9 @@ public class SaveLoadBench
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "thornmarch-bench-" + Guid.NewGuid().ToString("N"));
 
     [GlobalSetup]
-    public void MidGame()
+    public void SaveTheMidGame()
     {
-        Statics.ResetToFreshProcess();
-        Log.ToConsole = false;
-        Assets.Init(Assets.FindDefaultRoot());
-        Display.SetResolution(1920, 1080, false);
-        UserData.Init(dataDir);
-        Rng.Seed(5);
-        Map.LoadSpriteAtlas();
-        UiScene.Build();
-        var host = new HeadlessHost();
-        host.Start();
-        Manager.StartScene();
-        while (Manager.bootTask is { IsRunning: true }) host.Frame();
-        Manager.gameData.gameSpeed = 1000;
-        Manager.GameStart();
-        var action = (Manager.preds.Get<Childs>()?.list ?? new List<Entity>())
-            .First(p => p.Get<Pred>() is { longPred: true } && p.Get<Button>() is not { disabled: true });
-        PredsSystem.ExecPred(action, null, "Click");
-        Systems.EnablePred(action);
-        for (int i = 0; i < 5000 && Manager.gameData.turn < 20 && Manager.gameData.timeStarted; i++) host.Frame();
+        MidGame.Played(dataDir);
         if (!SaveLoad.SaveGame("bench.json")) throw new InvalidOperationException("the mid-game was not saved");
 
         using (var big = File.Create(Path.Combine(UserData.Root, "huge.json"))) big.SetLength(SaveLoad.MaxSaveBytes + 1);

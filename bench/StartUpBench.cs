@@ -40,25 +40,7 @@ public class StartUpBench
     }
 
     [GlobalSetup(Target = nameof(SaveMidGame))]
-    public void MidGame()
-    {
-        Fresh();
-        UserData.Init(dataDir);
-        Rng.Seed(5);
-        Map.LoadSpriteAtlas();
-        UiScene.Build();
-        var host = new HeadlessHost();
-        host.Start();
-        Manager.StartScene();
-        while (Manager.bootTask is { IsRunning: true }) host.Frame();
-        Manager.gameData.gameSpeed = 1000;
-        Manager.GameStart();
-        var action = (Manager.preds.Get<Childs>()?.list ?? new List<Entity>())
-            .First(p => p.Get<Pred>() is { longPred: true } && p.Get<Button>() is not { disabled: true });
-        PredsSystem.ExecPred(action, null, "Click");
-        Systems.EnablePred(action);
-        for (int i = 0; i < 5000 && Manager.gameData.turn < 20 && Manager.gameData.timeStarted; i++) host.Frame();
-    }
+    public void PlayedMidGame() => MidGame.Played(dataDir);
 
     [Benchmark]
     public bool SaveMidGame() => SaveLoad.SaveGame("bench.json");
