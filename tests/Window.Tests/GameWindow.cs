@@ -75,15 +75,23 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Waits until the layout shows what is asked; fails naming it after that many seconds.</summary>
-    public JObject Until(Func<JObject, bool> shown, string what, double seconds = 10)
+    public JObject Until(Func<JObject, bool> shown, string what, double seconds = 10) =>
+        Within(shown, seconds, what)!;
+
+    /// <summary>The first layout that shows what is asked within that many seconds; none after them (the game still running).</summary>
+    public JObject? Within(Func<JObject, bool> shown, double seconds, string? failing = null)
     {
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            Assert.False(game.HasExited, "The game ended while waiting for: " + what);
+            Assert.False(game.HasExited, "The game ended while waiting for: " + (failing ?? "a change of the screen"));
             var layout = Layout();
             if (shown(layout)) return layout;
-            if (clock.Elapsed.TotalSeconds > seconds) Assert.Fail("Not on the screen after " + seconds + " s: " + what + "\nButtons: " + string.Join(", ", Names(layout)));
+            if (clock.Elapsed.TotalSeconds > seconds)
+            {
+                if (failing is null) return null;
+                Assert.Fail("Not on the screen after " + seconds + " s: " + failing + "\nButtons: " + string.Join(", ", Names(layout)));
+            }
             Thread.Sleep(100);
         }
     }
@@ -149,13 +157,8 @@ internal sealed class GameWindow : IDisposable
     {
         Run("xdotool", "mousemove", "--window", window, ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(80);
-        for (int i = 0; i < 2; i++)
-        {
-            Run("xdotool", "mousedown", "1");
-            Thread.Sleep(80);
-            Run("xdotool", "mouseup", "1");
-            Thread.Sleep(60);
-        }
+        // One xdotool run for both clicks, so that starting it twice does not stretch the time between them.
+        Run("xdotool", "mousedown", "1", "sleep", "0.09", "mouseup", "1", "sleep", "0.06", "mousedown", "1", "sleep", "0.09", "mouseup", "1");
         Thread.Sleep(250);
     }
 

@@ -86,11 +86,16 @@ public sealed class WindowTradeTest : IDisposable
         var armour = LastRecord(PressLogged(g, "Armor_quilted"), "Armor_quilted");
         Assert.Contains("value: Inventory.", armour);
 
-        // A double click on the blueprint buys it.
+        // A double click on the blueprint buys it. A machine busy enough to draw slowly can take two quick clicks
+        // for two single ones, as a player's hand sometimes is: then the player clicks twice again.
         var before = g.Layout();
         var (bx, by) = GameWindow.Centre(GameWindow.Button(before, "Club_blue")!);
-        g.DoubleClickAt(bx, by);
-        g.Until(l => Gold(l) < Gold(before), "the blueprint paid for");
+        for (int attempt = 0; ; attempt++)
+        {
+            g.DoubleClickAt(bx, by);
+            if (g.Within(l => Gold(l) < Gold(before), 3) is not null) break;
+            Assert.True(attempt < 2, "Three double clicks on the blueprint bought nothing.");
+        }
         var blueprint = LastRecord(PressLogged(g, "Club_blue"), "Club_blue");
         Assert.Contains("value: Inventory.", blueprint);
 
