@@ -119,6 +119,8 @@ public class MainMenuTests : ProgramTestBase
     public void The_language_list_offers_every_language_and_one_without_texts_shows_english_and_says_so_once()
     {
         StartToMainMenu();
+        // German stands for a language whose table is missing from the package.
+        Manager.stringsData.Remove("deDE");
         var list = Entry("MM_language");
         Assert.Equal(new[] { "enUS", "ruRU", "zhCN", "zhTW", "frFR", "deDE", "itIT", "jaJP", "koKR", "plPL", "ptBR", "esES", "trTR" },
             list.Get<Childs>()!.list.Select(Systems.GetName));
