@@ -65,7 +65,7 @@ public sealed class PlayerWindowTests : IDisposable
         g.Until(l => Text(l, "class") == "Warrior" && !Disabled(l, "MM_create_start_game"), "the warrior chosen in the tutorial");
         Assert.Equal(("Tutorial", "Warrior"), ((string?)SettingsFile()["lastGameMode"], (string?)SettingsFile()["lastGameClass"]));
 
-        // Back to the root; the language list offers every language, and one without texts yet shows English.
+        // Back to the root; the language list offers every language, and French shows its own texts.
         g.Press("MM_select_class_back");
         g.Press("MM_create_game_back");
         g.Press("MM_play_back");
@@ -76,7 +76,7 @@ public sealed class PlayerWindowTests : IDisposable
         var french = g.Until(l => Text(l, "lang") == "frFR", "the language frFR chosen");
         Assert.Equal("flag_frFR", (string?)GameWindow.Button(french, "MM_language")!["icon"]);
         Assert.Equal("frFR", (string?)SettingsFile()["lang"]);
-        Assert.Single(g.Log().Split('\n'), line => line.Contains("[GetText] No text table for the language frFR"));
+        Assert.DoesNotContain(g.Log().Split('\n'), line => line.Contains("[GetText] No text table"));
 
         // The settings open, a volume moves to a quarter, and they close again.
         g.Press("MM_settings");
@@ -124,12 +124,12 @@ public sealed class PlayerWindowTests : IDisposable
         Assert.Equal(("Tutorial", "Warrior", "frFR", volume), ((string?)settings["lastGameMode"], (string?)settings["lastGameClass"], (string?)settings["lang"], (double)settings["soundVolume"]!));
         g.Dispose();
 
-        // The next start: the mode, the class and the volume as they were; a language without texts falls back to English.
+        // The next start: the mode, the class, the language and the volume as they were.
         g = game = GameWindow.Start(dataDir);
         var again = OpenMenu(g);
         Assert.Equal(("Tutorial", "Warrior", volume), (Text(again, "mode"), Text(again, "class"), (double)again["soundVolume"]!));
-        Assert.Equal("enUS", Text(again, "lang"));
-        Assert.Contains("[SaveLoad] The settings name the language 'frFR' without a text table; enUS is used", g.Log());
+        Assert.Equal("frFR", Text(again, "lang"));
+        Assert.DoesNotContain("without a text table", g.Log());
     }
 
     // The explored tiles around the party's without creatures (a move onto them would start a fight), nearest on screen first.
