@@ -68,7 +68,7 @@ public class SettingsFileTests : GameTestBase
     [InlineData("\"soundVolume\": 7", "soundVolume", "1", false)]
     [InlineData("\"musicVolume\": -0.5", "musicVolume", "0", false)]
     [InlineData("\"lang\": \"MainMenu\"", "lang", "enUS", false)]
-    [InlineData("\"lang\": \"deDE\"", "lang", "enUS", false)]
+    [InlineData("\"lang\": \"nlNL\"", "lang", "enUS", false)]
     [InlineData("\"resWidth\": 100000", "resWidth", "1920", false)]
     [InlineData("\"resWidth\": 1e300", "resWidth", "1920", false)]
     [InlineData("\"resHeight\": 100", "resHeight", "360", false)]
