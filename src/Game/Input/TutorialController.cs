@@ -32,6 +32,9 @@ public static partial class TutorialController
     /// <summary>Whether a click on the step's text moves it to the next number.</summary>
     public static bool IsReadStep(int step) => readSteps.Contains(step);
 
+    /// <summary>Whether a click on the tutorial's text does something now: completes its typing or moves a read step on.</summary>
+    public static bool TakesTextClicks() => Manager.textTyping || IsReadStep(Manager.gameData.tutorialStep);
+
     /// <summary>Clears what the shop part remembers.</summary>
     public static void TutorialVarsInit() =>
         shopExplained = invExplained = armorBought = blueBought = blueLearnt = shopClosed = false;

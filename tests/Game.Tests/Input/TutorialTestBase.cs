@@ -63,15 +63,43 @@ public abstract class TutorialTestBase : SavesTestBase
     protected void Press(Entity e)
     {
         Assert.True(e.IsValid, "nothing to press at step " + Step);
+        // The player reads the step's text out before acting on it.
+        for (int i = 0; i < 600 && Manager.textTyping; i++) host!.Frame();
         Frames(3);
         if (e.Has<Hex>()) Ux.Click(e, false);
-        else ClickAt(Centre(e));
+        else
+        {
+            ScrollIntoView(e);
+            ClickAt(Centre(e));
+        }
         Frames(3);
+    }
+
+    // A widget below the visible part of its list is brought up by the wheel over the list, as a player scrolls.
+    protected void ScrollIntoView(Entity e)
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            var at = Centre(e);
+            host!.Frame(() => Input.SetMousePosition(at));
+            if (!string.IsNullOrEmpty(Ux.GetHoveredVisible(Manager.gameMenuPanel))) return;
+            var scroll = Ui.GetBtn(e)!.cont.GetComponentInParent<ScrollView>();
+            if (scroll?.viewport is not { } view) return;
+            var centre = view.worldRect.center;
+            float down = at.y < view.worldRect.yMin ? -1 : 1;
+            host!.Frame(() =>
+            {
+                Input.SetMousePosition(centre);
+                Input.SetScroll(new Vec2(0, down));
+            });
+            host!.Frame(() => Input.SetScroll(Vec2.zero));
+        }
     }
 
     protected void DoubleClick(Entity e)
     {
         Frames(3);
+        ScrollIntoView(e);
         var at = Centre(e);
         ClickAt(at);
         ClickAt(at);
