@@ -295,4 +295,48 @@ public class TutorialRuleTests : TutorialTestBase
         ReadOn();
         Assert.Equal(14, Step);
     }
+
+    [Theory]
+    [InlineData(11, "shopClosed", 22)]
+    [InlineData(11, "blueLearnt", 20)]
+    [InlineData(11, "shopExplained", 12)]
+    [InlineData(12, "invExplained", 13)]
+    [InlineData(13, "armorBought", 16)]
+    [InlineData(16, "blueBought", 18)]
+    [InlineData(18, "blueLearnt", 20)]
+    [InlineData(56, null, 551)]
+    [InlineData(76, null, 77)]
+    [InlineData(81, null, 82)]
+    public void A_step_whose_goal_is_reached_hands_over_at_once(int step, string? flag, int expected)
+    {
+        StartTutorial();
+        // The shop's steps stand with the shop open (and the inventory beside it); the later ones with no menu open.
+        if (step < 20) Select(Village);
+        switch (flag)
+        {
+            case "shopClosed": TutorialController.shopClosed = true; break;
+            case "blueLearnt": TutorialController.blueLearnt = true; break;
+            case "shopExplained": TutorialController.shopExplained = true; break;
+            case "invExplained": TutorialController.invExplained = true; break;
+            case "armorBought": TutorialController.armorBought = true; break;
+            case "blueBought": TutorialController.blueBought = true; break;
+        }
+        TutorialController.SetTutorial(step);
+        Assert.Equal(expected, Step);
+    }
+
+    [Fact]
+    public void Step_one_and_the_return_to_the_menu_leave_no_mark_and_no_text()
+    {
+        StartTutorial();
+        Assert.True(Party.Get<Hex>()!.mark);
+        TutorialController.SetTutorial(7);
+        Assert.True(Action("Rest").Get<Button>()!.mark);
+        TutorialController.ResetTutorial();
+        Assert.False(Party.Get<Hex>()!.mark);
+        Assert.Null(Map.MarkTilemap.GetTile(Map.GetTileCellPosition(Party)));
+        Assert.DoesNotContain(Components<Button>.All(), b => b.Item2.mark);
+        Assert.False(Manager.tutorial!.IsShown);
+        Assert.False(Manager.mapText!.activeSelf);
+    }
 }
