@@ -339,4 +339,21 @@ public class TutorialRuleTests : TutorialTestBase
         Assert.False(Manager.tutorial!.IsShown);
         Assert.False(Manager.mapText!.activeSelf);
     }
+
+    [Fact]
+    public void A_restart_in_the_shop_shows_the_first_text_again_and_a_click_moves_it_on()
+    {
+        StartTutorial();
+        while (Step < 10) ReadOn();
+        Press(Village);
+        Assert.Equal(11, Step);
+        PredsSystem.ExecPred(Action("Game_restart"), null, "Click");
+        Frames(3);
+        Assert.Equal(1, Step);
+        Assert.False(TutorialController.shopExplained);
+        Assert.True(Manager.mapText!.activeInHierarchy);
+        Assert.False(Manager.tutorial!.IsShown);
+        ReadOn();
+        Assert.Equal(2, Step);
+    }
 }
