@@ -356,4 +356,21 @@ public class TutorialRuleTests : TutorialTestBase
         ReadOn();
         Assert.Equal(2, Step);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_step_finds_its_texts_and_fills_their_numbers(bool mobile)
+    {
+        StartTutorial(mobile);
+        foreach (var step in Enumerable.Range(1, 89).Append(TutorialController.WoodlandAgainStep))
+        {
+            TutorialController.SetTutorial(step);
+            Manager.FinishTypingNow();
+            var shown = (Manager.tutorial!.currentFullText ?? "") + (Manager.mapText!.GetComponentInChildren<Text>(includeInactive: true)?.text ?? "");
+            Assert.DoesNotContain("{0}", shown);
+            Assert.DoesNotContain("{1}", shown);
+        }
+        Assert.DoesNotContain(InfoLines(), l => l.StartsWith("No strings for text", StringComparison.Ordinal) && (l.Contains("Tutorial_") || l.Contains("Press_here")));
+    }
 }
