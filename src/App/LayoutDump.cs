@@ -50,6 +50,18 @@ internal static class LayoutDump
         w.WritePropertyName("settingsOpen"); w.WriteValue(Manager.settings_menu is { activeInHierarchy: true });
         w.WritePropertyName("selectText"); w.WriteValue(Manager.selectCont is { activeInHierarchy: true } ? Manager.selectText?.text : null);
         w.WritePropertyName("activeAction"); w.WriteValue(running && data!.activePred.IsValid ? Systems.GetName(data.activePred) : null);
+        w.WritePropertyName("tutorialStep"); w.WriteValue(data?.tutorialStep ?? 0);
+        w.WritePropertyName("paused"); w.WriteValue(data?.paused ?? false);
+        // The tutorial's text that stands: the panel, else the map text.
+        w.WritePropertyName("tutorialText");
+        var textRect = Manager.tutorial is { IsShown: true } panel ? panel.rect
+            : Manager.mapText is { activeInHierarchy: true } box ? box.rectTransform : null;
+        if (textRect is null) w.WriteNull();
+        else
+        {
+            Rectangle(w, textRect.sceneObject.name, textRect.worldRect, height);
+            w.WriteEndObject();
+        }
 
         w.WritePropertyName("soundVolume"); w.WriteValue(data?.soundVolume ?? 0);
         w.WritePropertyName("musicVolume"); w.WriteValue(data?.musicVolume ?? 0);

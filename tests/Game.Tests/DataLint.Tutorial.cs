@@ -38,4 +38,19 @@ public sealed partial class DataLint
             if (shop && scenario["shopItems"] is not JArray) yield return S("a map with a shop lists \"shopItems\"");
         }
     }
+
+    // A blueprint known from the start can never be bought and learnt again, so the shop part of a scenario would
+    // wait for ever on a good the player already has.
+    [Rule("scenario goods are not known at the start")]
+    private IEnumerable<string> ScenarioGoodsNotKnownAtStart()
+    {
+        var known = Names(Obj("Craft_menu")?["blueprints"]).ToHashSet();
+        foreach (var file in Assets.LoadAllTexts("scenarios"))
+        {
+            if (TryParse(file.Text).Root is not JObject scenario) continue;
+            foreach (var good in Names(scenario["shopItems"]))
+                if (known.Contains(good))
+                    yield return file.Path + ": ?: the shop's \"" + good + "\" is among the craft menu's starting blueprints";
+        }
+    }
 }

@@ -19,6 +19,8 @@ public class PlaythroughTests : PlayTestBase
         StartGame("Warrior", seed);
         Systems.UpdateTotalMax(Systems.GetStat("Exp"), 1e12, false);
         Sturdy();
+        // The club's blueprint is learnt as a shop or a dungeon would teach it; no game starts knowing it.
+        Systems.LearnBlue("Club_blue", true);
         SkillLevel("Attack", 20);
         SkillLevel("Gathering_reses", 5);
         SkillLevel("Crafting", 20);
@@ -69,7 +71,7 @@ public class PlaythroughTests : PlayTestBase
         Assert.True(Score("Score_gather_spent") > 0);
         Systems.DisablePred(gathering, true);
 
-        // 4. Craft a club from the blueprint a warrior knows.
+        // 4. Craft a club from the blueprint learnt.
         var clubBlue = Systems.GetBlue("Club_blue");
         Assert.True(clubBlue.IsValid);
         var clubs = Manager.inv.Get<Childs>()!.list.Count(c => Systems.GetName(c) == "Club");

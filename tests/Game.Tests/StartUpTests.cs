@@ -113,7 +113,8 @@ public class StartUpTests : ProgramTestBase
         Assert.Equal(data.gameId, (string?)restart["meta"]!["gameId"]);
         Assert.Contains((Manager.events.Get<Childs>()?.list ?? new List<Entity>()), e => Systems.GetName(e) == "Invasion_prepare");
 
-        var action = (Manager.preds.Get<Childs>()?.list ?? new List<Entity>()).First(p => p.Get<Pred>() is { longPred: true } && p.Get<Button>() is not { disabled: true });
+        // The first long action of the list; nothing it needs is chosen, so it runs as long as the clock does.
+        var action = Systems.GetPred("Crafting_pred");
         PredsSystem.ExecPred(action, null, "Click");
         Systems.EnablePred(action);
         for (int i = 0; i < 5000 && data.turn < 20 && data.timeStarted; i++) host.Frame();

@@ -190,6 +190,35 @@ internal sealed class GameWindow : IDisposable
         Thread.Sleep(250);
     }
 
+    /// <summary>Moves the pointer to a window point and rests it there.</summary>
+    public void MoveTo(double x, double y)
+    {
+        Run("xdotool", "mousemove", "--window", window, ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(300);
+    }
+
+    /// <summary>The tutorial's step the layout shows (0: none).</summary>
+    public static int Step(JObject layout) => (int?)layout["tutorialStep"] ?? 0;
+
+    /// <summary>
+    /// Clicks the tutorial's text (the panel or the map text) until the tutorial stands at the step or past it; the
+    /// first click on a text still typing completes it.
+    /// </summary>
+    public JObject ReadTutorialTo(int step, double seconds = 40)
+    {
+        var clock = Stopwatch.StartNew();
+        var layout = Layout();
+        while (Step(layout) < step)
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) Assert.Fail("The tutorial stands at step " + Step(layout) + ", not at " + step);
+            if (layout["tutorialText"] is JObject text)
+                ClickAt((double)text["x"]! + (double)text["w"]! / 2, (double)text["y"]! + (double)text["h"]! / 2);
+            else Thread.Sleep(100);
+            layout = Layout();
+        }
+        return layout;
+    }
+
     public void Key(string key)
     {
         Run("xdotool", "keydown", "--window", window, key);

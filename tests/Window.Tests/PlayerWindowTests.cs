@@ -91,32 +91,14 @@ public sealed class PlayerWindowTests : IDisposable
         g.Press("MM_settings");
         g.Until(l => !(bool)l["settingsOpen"]!, "the settings window closed");
 
-        // A new game with the choices, and a few moves by right click.
+        // A new game with the choices: the tutorial, whose first texts are read by clicking them.
         g.Press("MM_play");
         g.Press("MM_create_game");
         g.Press("MM_select_class");
         g.Press("MM_create_start_game");
-        g.Until(l => (bool)l["started"]! && GameWindow.PartyTile(l) is not null, "the new game's map", 20);
-        var playing = g.Settled();
-        for (int move = 0; move < 2; move++)
-        {
-            var from = GameWindow.PartyTile(playing)!;
-            var moved2 = false;
-            foreach (var target in Neighbours(playing, from))
-            {
-                g.ClickAt((double)target["x"]!, (double)target["y"]!);
-                g.ClickAt((double)target["x"]!, (double)target["y"]!, 3);
-                try
-                {
-                    playing = g.Until(l => GameWindow.PartyTile(l) is { } p && ((int)p["cx"]!, (int)p["cy"]!) != ((int)from["cx"]!, (int)from["cy"]!), "a move", 6);
-                    moved2 = true;
-                    playing = g.Settled();
-                    break;
-                }
-                catch (Xunit.Sdk.FailException) { playing = g.Layout(); }
-            }
-            Assert.True(moved2, "No neighbouring tile took the party.");
-        }
+        g.Until(l => (bool)l["started"]! && GameWindow.PartyTile(l) is not null && GameWindow.Step(l) == 1, "the new game's map", 20);
+        g.Settled();
+        g.ReadTutorialTo(4);
 
         Assert.Equal(0, g.Close());
         Assert.DoesNotContain(" ERROR ", g.Log());
@@ -132,19 +114,8 @@ public sealed class PlayerWindowTests : IDisposable
         Assert.DoesNotContain("without a text table", g.Log());
     }
 
-    // The explored tiles around the party's without creatures (a move onto them would start a fight), nearest on screen first.
-    private static IEnumerable<JObject> Neighbours(JObject layout, JObject from)
-    {
-        double fx = (double)from["x"]!, fy = (double)from["y"]!;
-        return layout["tiles"]!.Cast<JObject>()
-            .Where(t => (bool)t["explored"]! && !(bool)t["party"]! && !(bool)t["mob"]!)
-            .OrderBy(t => Math.Pow((double)t["x"]! - fx, 2) + Math.Pow((double)t["y"]! - fy, 2))
-            .Take(6)
-            .ToList();
-    }
-
     [SkippableFact]
-    public void A_player_clicks_a_tile_moves_there_clears_the_rats_gathers_wood_and_crafts_a_club()
+    public void A_player_follows_the_tutorial_clears_the_rats_gathers_wood_and_crafts_a_club()
     {
         GameWindow.SkipWithoutScreen();
         var g = game = GameWindow.Start(dataDir);
@@ -157,58 +128,118 @@ public sealed class PlayerWindowTests : IDisposable
         g.Press("Warrior");
         g.Press("MM_create_start_game");
         g.Until(x => (bool)x["started"]! && GameWindow.PartyTile(x) is { } p && (int)p["cx"]! == 3 && (int)p["cy"]! == 7, "the tutorial's map", 20);
-        var l = g.Settled();
+        g.Settled();
+        JObject At(int step, double seconds = 15) => g.Until(x => GameWindow.Step(x) == step, "the tutorial's step " + step, seconds);
+        void ClickTile(int cx, int cy)
+        {
+            var t = GameWindow.Tile(g.Settled(), cx, cy)!;
+            g.ClickAt((double)t["x"]!, (double)t["y"]!);
+        }
+        void Hover(string name)
+        {
+            var (x, y) = GameWindow.Centre(GameWindow.Button(g.Layout(), name)!);
+            g.MoveTo(x, y);
+        }
 
-        // A click chooses a tile and offers the move; a right click goes there.
-        var next = GameWindow.Tile(l, 3, 6)!;
-        g.ClickAt((double)next["x"]!, (double)next["y"]!);
-        l = g.Until(x => (bool)GameWindow.Tile(x, 3, 6)!["selected"]! && GameWindow.Button(x, "Move") is not null, "the chosen tile and its move");
-        var rats = GameWindow.Tile(l, 2, 5)!;
-        g.ClickAt((double)rats["x"]!, (double)rats["y"]!, 3);
-        g.Until(x => GameWindow.PartyTile(x) is { } p && (int)p["cx"]! == 2 && (int)p["cy"]! == 5, "the party on the rats' tile", 12);
-        l = g.Settled();
+        // The shop: the armour dragged into the inventory, the blueprint bought by a double click and learnt.
+        g.ReadTutorialTo(10);
+        g.Press("Village");
+        At(11);
+        var shop = g.ReadTutorialTo(14);
+        var (ax, ay) = GameWindow.Centre(GameWindow.Button(shop, "Armor_quilted")!);
+        var (cx, cy) = GameWindow.Centre(GameWindow.Button(shop, "Inv_cell")!);
+        g.Drag(ax, ay, cx, cy);
+        var blue = GameWindow.Button(At(16), "Club_blue")!;
+        var (bx, by) = GameWindow.Centre(blue);
+        g.DoubleClickAt(bx, by);
+        At(18);
+        g.Press("Club_blue");
+        At(19);
+        g.Press("Learning");
+        At(20);
+        g.Press("Village");
+        At(21);
+        g.ReadTutorialTo(26);
 
-        // The rats are cleared by eradication, which gives experience.
+        // The rats looked at, the armour put on.
+        ClickTile(2, 5);
+        At(27);
+        Hover("Rats");
+        At(28);
+        g.ReadTutorialTo(29);
+        g.Press("Inventory");
+        var inv = At(30);
+        var (rx, ry) = GameWindow.Centre(GameWindow.Button(inv, "Armor_quilted")!);
+        g.DoubleClickAt(rx, ry);
+        At(33);
+        g.Press("Inventory");
+        var l = g.Until(x => GameWindow.Step(x) is 34 or 35, "the rats' tile asked for again");
+        if (GameWindow.Step(l) == 34) ClickTile(2, 5);
+        At(35);
+        Hover("Rats");
+        At(36);
+        g.ReadTutorialTo(37);
+        if (GameWindow.Step(g.Layout()) == 37) ClickTile(2, 5);
+
+        // The walk to the rats and the fight, which gives experience.
+        At(38);
+        g.Press("Move");
+        At(40, 30);
+        l = g.ReadTutorialTo(43);
+        if (GameWindow.Step(l) == 42) ClickTile(2, 5);
+        l = At(43);
         var exp = (double)GameWindow.Button(l, "Exp")!["value"]!;
         g.Press("Rats");
+        At(44);
         g.Press("Eradication");
-        l = g.Until(x => !GameWindow.Tile(x, 2, 5)!["objects"]!.Values<string>().Contains("Rats"), "the rats cleared", 30);
+        l = At(46, 40);
+        Assert.DoesNotContain("Rats", GameWindow.Tile(l, 2, 5)!["objects"]!.Values<string>());
         Assert.True((double)GameWindow.Button(l, "Exp")!["value"]! > exp, "The fight gave no experience.");
-        l = g.Settled();
 
-        // To the woodland, and wood is gathered until a club can be made of it.
-        var woodland = GameWindow.Tile(l, 1, 3)!;
-        g.ClickAt((double)woodland["x"]!, (double)woodland["y"]!);
-        g.ClickAt((double)woodland["x"]!, (double)woodland["y"]!, 3);
-        g.Until(x => GameWindow.PartyTile(x) is { } p && (int)p["cx"]! == 1 && (int)p["cy"]! == 3, "the party at the woodland", 12);
+        // A rest, the pickaxe put on, and the way round the wolves to the woodland.
+        g.ReadTutorialTo(47);
+        g.Press("Rest");
+        At(49, 60);
+        if (GameWindow.Button(g.Layout(), "Basic_pickaxe") is null) g.Press("Inventory");
+        var pick = GameWindow.Button(g.Until(x => GameWindow.Button(x, "Basic_pickaxe") is not null, "the pickaxe in the inventory"), "Basic_pickaxe")!;
+        var (px, py) = GameWindow.Centre(pick);
+        g.DoubleClickAt(px, py);
+        At(50);
         g.Press("Inventory");
-        var wood = (double)GameWindow.Button(g.Until(x => GameWindow.Button(x, "Wood") is not null, "the inventory"), "Wood")!["value"]!;
-        var clubs = GameWindow.Names(g.Layout()).Count(n => n == "Club");
+        At(51);
+        ClickTile(1, 3);
+        g.Press("Move");
+        At(52);
+        g.ReadTutorialTo(56);
+        g.Key("space");
+        At(57);
+        l = g.Until(x => GameWindow.Step(x) is 58 or 59, "the party at the woodland", 40);
+        if (GameWindow.Step(l) == 58) ClickTile(1, 3);
+        At(59);
+
+        // Wood gathered until there is enough, then the club crafted from the blueprint.
         g.Press("Woodland");
+        At(60);
         g.Press("Gathering_pred");
-        g.Until(x => Text(x, "activeAction") == "Gathering_pred", "the gathering running");
-        g.Until(x => (double)GameWindow.Button(x, "Wood")!["value"]! > wood && (double)GameWindow.Button(x, "Wood")!["value"]! >= 5, "wood gathered", 40);
+        // The tutorial moves on in the turn the wood reaches ten.
+        At(62, 90);
+        g.ReadTutorialTo(65);
         g.Press("Stop");
-        g.Until(x => Text(x, "activeAction") is null, "the gathering stopped");
-        // The inventory closes so that the crafting menu is not under it.
-        g.Press("Inventory");
-        g.Until(x => GameWindow.Button(x, "Wood") is null, "the inventory closed");
-
-        // The club's blueprint in the crafting menu, and the crafting until it is done.
+        At(66);
+        g.Key("space");
         g.Press("Craft_menu");
+        At(67);
         g.Press("Club_blue");
+        At(68);
         g.Press("Crafting_pred");
-        g.Until(x => Text(x, "activeAction") == "Crafting_pred", "the crafting running");
-        g.Until(x => Text(x, "activeAction") is null, "the crafting done", 40);
-        g.Press("Craft_menu");
+        At(70, 60);
         g.Press("Inventory");
-        l = g.Until(x => GameWindow.Names(x).Count(n => n == "Club") > clubs, "a new club in the inventory");
-        Assert.True((double)GameWindow.Button(l, "Wood")!["value"]! >= 0);
+        l = g.Until(x => GameWindow.Names(x).Count(n => n == "Club") >= 2, "a new club in the inventory");
 
         Assert.Equal(0, g.Close());
         var log = g.Log();
         Assert.DoesNotContain(" ERROR ", log);
-        foreach (var clicked in new[] { "id: Hex.", "id: Move.", "id: Eradication.", "id: Gathering_pred.", "id: Crafting_pred." })
+        foreach (var clicked in new[] { "id: Hex.", "id: Move.", "id: Eradication.", "id: Gathering_pred.", "id: Crafting_pred.", "[SetTutorial]: id: 70" })
             Assert.Contains(clicked, log);
     }
 }

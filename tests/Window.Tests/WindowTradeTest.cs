@@ -73,7 +73,11 @@ public sealed class WindowTradeTest : IDisposable
         g.Until(l => (bool)l["started"]!, "the tutorial game", 20);
         g.Settled();
 
+        // The tutorial's first texts are read; then it asks for the village.
+        g.ReadTutorialTo(10);
         PressLogged(g, "Village");
+        g.Until(l => GameWindow.Step(l) == 11, "the shop's first text");
+        g.ReadTutorialTo(14);
         var shop = g.Until(l => GameWindow.Button(l, "Armor_quilted") is not null && GameWindow.Button(l, "Inv_cell") is not null
                                 && GameWindow.Button(l, "Gold") is not null, "the village's shop beside the inventory");
         double gold = Gold(shop);

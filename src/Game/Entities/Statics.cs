@@ -26,6 +26,7 @@ public static class Statics
         PredsSystem.Reset();
         SaveLoad.Reset();
         Ux.Reset();
+        TutorialController.Reset();
         // Audio sources go back to the device before the engine resets it.
         AudioManager.Reset();
         PlaytimeService.Reset();

@@ -78,6 +78,13 @@ public partial class Manager
         else tutorial?.FinishTypingNow();
     }
 
+    /// <summary>Adds a line under the map text and fits the box to it; nothing while the box is hidden.</summary>
+    public static void AppendMapTextLine(string line)
+    {
+        if (mapText is not { activeSelf: true } box || MapTextLabel is not { } label) return;
+        UiTextTyping.SetFullInstant(label, box.rectTransform, mapTextMaxWidth, mapTextPadding, label.text + "\n" + line);
+    }
+
     /// <summary>Stops a typing and hides the box.</summary>
     public static void HideMapText()
     {

@@ -638,7 +638,7 @@ public static partial class SaveLoad
         if (Manager.instance is not null && data.timeStarted && Manager.turnTask is null) Manager.turnTask = Manager.StartTurnClock();
 
         // The tutorial shows its step again; the loaded pause holds.
-        if (data.tutorialStep > 0) TutorialController.SetTutorial(data.tutorialStep);
+        if (data.tutorialStep > 0) TutorialController.ShowAfterLoad(data.tutorialStep);
         Ui.MarkAllButtonsDirty();
     }
 

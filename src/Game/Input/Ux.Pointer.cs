@@ -272,7 +272,8 @@ public static partial class Ux
         if (name is "mm_window_back" or "mm_window_desc_cont") PredsSystem.MM_Window_Close();
         // While the main menu's message window stands over the save cards, it takes the release.
         if (Manager.savesCont is { activeInHierarchy: true } && Manager.mm_window is { activeInHierarchy: true }) return;
-        if (name is "mapText" or "TutorialPanel")
+        // The panel of a step that waits for an action lets the click through to the button it may cover.
+        if (name is "mapText" || (name is "TutorialPanel" && (!e.IsValid || TutorialController.TakesTextClicks())))
         {
             TutorialController.ClickTutorial();
             return;
@@ -333,9 +334,15 @@ public static partial class Ux
         else if (SelectOnClick(entity, button))
             PlayClickSound(entity, button);
 
-        if (entity.Get<Pred>() is { } pred && !(button?.disabled ?? false)) RunAction(entity, pred);
+        // An action that ran counts as clicked even when running it disabled it (a blueprint once learnt).
+        bool ran = false;
+        if (entity.Get<Pred>() is { } pred && !(button?.disabled ?? false))
+        {
+            RunAction(entity, pred);
+            ran = true;
+        }
         Ui.UpdateGui();
-        if (!Systems.IsDisabled(entity)) TutorialController.TutorialClickCheck(entity, "Click");
+        if (ran || !Systems.IsDisabled(entity)) TutorialController.TutorialClickCheck(entity, "Click");
     }
 
     // The selection change of a click; false when the click deselected (its own sound played).

@@ -39,4 +39,16 @@ public class WorldDataLintTests : GameTestBase
         Assert.Contains("scenarios/tutorial: ?: a map with a shop lists \"shopItems\"", all);
         Assert.Contains("scenarios/broken: ?: no tile is the \"start\"", all);
     }
+
+    [Fact]
+    public void A_scenario_good_the_craft_menu_knows_from_the_start_is_reported()
+    {
+        using var fx = new DataFixture();
+        fx.Write("data/a.json", @"{ 'Craft_menu': { 'blueprints': ['Club_blue'] }, 'Club_blue': { 'Item': {} }, 'Armor_quilted': { 'Item': {} } }")
+          .Write("scenarios/tutorial.json", "{ 'tiles': [], 'region': {}, 'shopItems': ['Armor_quilted', 'Club_blue'] }")
+          .Write("text/enUS.json", "{}")
+          .Index();
+        var found = DataLint.FromStore().Rules["scenario goods are not known at the start"]().ToList();
+        Assert.Equal(new[] { "scenarios/tutorial: ?: the shop's \"Club_blue\" is among the craft menu's starting blueprints" }, found);
+    }
 }
