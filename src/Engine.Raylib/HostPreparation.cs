@@ -4,8 +4,8 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// What the preparing work (<see cref="HostOptions.Prepare"/>) may start on threads of its own while the window
-/// opens: decoding image files, rasterising a font's glyphs, and reading sound files. Each result is taken by the first use that asks for
-/// exactly it; anything else is done as it always is.
+/// opens: decoding image files, rasterising a font's glyphs, and reading sound files. Each result is taken by the
+/// first use that asks for exactly it; anything else is done as it always is.
 /// </summary>
 public sealed class HostPreparation
 {
