@@ -38,12 +38,14 @@ public static class Program
         try
         {
             // While the window opens: the store is indexed, the map's pages decode, the first screen's font is
-            // rasterised for the characters of the text tables, and the game data and the font files are read.
+            // rasterised for the characters of the text tables, the sounds, the game data and the font files are read.
             options.Prepare = prepare =>
             {
                 Assets.Init();
                 prepare.DecodeImages(SpriteAtlas.PageFiles(Game.Map.AtlasPath));
                 prepare.RasteriseFont(Fonts.RegularPath, FontGlyphs.Codepoints.ToArray());
+                var (decoded, streamed) = Game.Manager.PackagedSoundFiles();
+                prepare.ReadSoundsAhead(decoded, streamed);
                 Game.Manager.ReadDataAhead();
                 Fonts.ReadFacesAhead([Fonts.RegularPath, Fonts.DistanceFieldPath, Fonts.TooltipPath, Fonts.FallbackPath]);
             };

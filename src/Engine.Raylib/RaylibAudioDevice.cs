@@ -31,7 +31,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
             var info = ClipInfo.Read(path);
             return info == null ? null : new StreamedClip(name, info.Value, path);
         }
-        var wave = RL.LoadWave(path);
+        var wave = TakeDecoded(path, out var ahead) ? ahead : RL.LoadWave(path);
         if (wave.SampleCount == 0 || wave.SampleRate == 0)
         {
             RL.UnloadWave(wave);
@@ -42,6 +42,44 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         RL.UnloadWave(wave);
         clips.Add(clip);
         return clip;
+    }
+
+    // The sound files decoded on a worker thread while the window opens, by path; each is taken by the first load of it.
+    private static Task<Dictionary<string, Wave>>? decodingAhead;
+
+    /// <summary>
+    /// Starts decoding the files <paramref name="paths"/> gives on a worker thread; the first load of each of them as
+    /// a decoded clip takes its samples. <paramref name="paths"/> may wait (for the sound device) and give nothing.
+    /// </summary>
+    internal static void DecodeAhead(Func<IEnumerable<string>> paths) => decodingAhead = Task.Run(() =>
+    {
+        var decoded = new Dictionary<string, Wave>(StringComparer.Ordinal);
+        try
+        {
+            foreach (var path in paths())
+                if (!decoded.ContainsKey(path)) decoded[path] = RL.LoadWave(path);
+        }
+        catch (Exception)
+        {
+            // What was not decoded ahead is decoded when it is loaded.
+        }
+        return decoded;
+    });
+
+    private static bool TakeDecoded(string path, out Wave wave)
+    {
+        wave = default;
+        if (decodingAhead is not { } decoding) return false;
+        var decoded = decoding.Result;
+        lock (decoded) return decoded.Remove(path, out wave);
+    }
+
+    /// <summary>Frees the sound files decoded ahead that no load took.</summary>
+    internal static void DropDecoded()
+    {
+        if (decodingAhead is not { } decoding) return;
+        decodingAhead = null;
+        foreach (var wave in decoding.Result.Values) RL.UnloadWave(wave);
     }
 
     public void UnloadClip(IAudioClip clip)

@@ -16,7 +16,7 @@ public static class RaylibHost
         // The sound device and the preparing work start on worker threads while the window opens; neither touches
         // the window or the game, and both are waited for before the game starts.
         var audio = options.Mute ? null : Task.Run(RL.InitAudioDevice);
-        var prepare = options.Prepare is { } work ? Task.Run(() => work(new HostPreparation())) : Task.CompletedTask;
+        var prepare = options.Prepare is { } work ? Task.Run(() => work(new HostPreparation(audio))) : Task.CompletedTask;
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         RL.InitWindow(options.Width, options.Height, options.Title);
         audio?.Wait();
@@ -25,6 +25,7 @@ public static class RaylibHost
         {
             Log.Error("[Host] The window could not be opened.");
             RaylibTextures.DropDecoded();
+            RaylibAudioDevice.DropDecoded();
             RaylibFonts.DropRasterised();
             if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
             return 1;
@@ -70,6 +71,7 @@ public static class RaylibHost
             renderer.Dispose();
             Textures.Reset();
             RaylibTextures.DropDecoded();
+            RaylibAudioDevice.DropDecoded();
             RaylibFonts.DropRasterised();
             Audio.Reset();
             if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();

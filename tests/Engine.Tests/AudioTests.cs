@@ -125,6 +125,32 @@ public class AudioTests : EngineTestBase
     }
 
     [Fact]
+    public void Headers_read_ahead_answer_the_first_read_of_their_file_and_a_broken_list_loses_nothing()
+    {
+        var wav = WriteFile("ahead.wav", Wav(8000, 1, 8000));
+        var ogg = WriteFile("later.ogg", Ogg(48000, 2, 24000));
+        var missing = Path.Combine(Path.GetDirectoryName(wav)!, "missing.wav");
+        ClipInfo.ReadAhead(() => [wav, missing, wav]);
+        // The first read waits for the reading ahead to end.
+        Assert.Null(ClipInfo.Read(missing));
+        // The file changes after it was read ahead: the first read gives what was read, the next one reads again.
+        File.WriteAllBytes(wav, Wav(8000, 1, 16000));
+        Assert.Equal(1f, ClipInfo.Read(wav)!.Value.Length, 4);
+        Assert.Equal(2f, ClipInfo.Read(wav)!.Value.Length, 4);
+        Assert.Equal(0.5f, ClipInfo.Read(ogg)!.Value.Length, 4);
+
+        // A list that fails part way keeps what it read; the rest is read when asked for.
+        IEnumerable<string> Broken()
+        {
+            yield return ogg;
+            throw new IOException("the folder went away");
+        }
+        ClipInfo.ReadAhead(Broken);
+        Assert.Equal(0.5f, ClipInfo.Read(ogg)!.Value.Length, 4);
+        Assert.Equal(2f, ClipInfo.Read(wav)!.Value.Length, 4);
+    }
+
+    [Fact]
     public void A_silent_source_seeks_while_playing_or_paused_and_starts_where_it_was_set()
     {
         var device = new SilentAudioDevice();

@@ -17,6 +17,41 @@ public readonly record struct ClipInfo(int SampleRate, int Channels, long Frames
     /// </summary>
     public static ClipInfo? Read(string path)
     {
+        if (ahead is { } reading)
+        {
+            var read = reading.Result;
+            lock (read)
+                if (read.Remove(path, out var info)) return info;
+        }
+        return ReadFile(path);
+    }
+
+    // The headers read on a worker thread while the window opens, by path; each is taken by the first read of its path.
+    private static Task<Dictionary<string, ClipInfo?>>? ahead;
+
+    /// <summary>
+    /// Starts reading the headers of the files <paramref name="paths"/> gives, on a worker thread; the first
+    /// <see cref="Read(string)"/> of each of them takes its result (waiting for the reading to end, when it has not).
+    /// </summary>
+    public static void ReadAhead(Func<IEnumerable<string>> paths) => ahead = Task.Run(() =>
+    {
+        var read = new Dictionary<string, ClipInfo?>(StringComparer.Ordinal);
+        try
+        {
+            foreach (var path in paths()) read.TryAdd(path, ReadFile(path));
+        }
+        catch (Exception)
+        {
+            // Nothing is lost: what was not read ahead is read when it is asked for (and fails there, if it must).
+        }
+        return read;
+    });
+
+    /// <summary>Forgets the headers read ahead and not taken.</summary>
+    public static void Reset() => ahead = null;
+
+    private static ClipInfo? ReadFile(string path)
+    {
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);

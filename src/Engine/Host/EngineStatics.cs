@@ -20,6 +20,7 @@ public static class EngineStatics
         Input.Reset();
         Display.Reset();
         Audio.Reset();
+        ClipInfo.Reset();
         Application.Reset();
         Prefs.Reset();
         Textures.Reset();

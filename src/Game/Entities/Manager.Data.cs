@@ -40,21 +40,32 @@ public partial class Manager
         readAhead = null;
         // One table of member names for every document of the load: the same key is one string throughout.
         var names = ahead?.names ?? new JsonNames();
-        ReadDataDocuments(names, ahead?.data);
-        // Mods stay off, so there is no copy to patch and defaultObjData stays empty.
-        if (objData.Count == 0 && CheckedPatternSources() is { } sources && TryLoadTexts(ahead, out var texts))
+        // The copies read ahead belong to this load only.
+        mergeCopies.Clear();
+        try
         {
-            MergeAndBuildPrototypes(sources, texts, names);
-            return;
+            ReadDataDocuments(names, ahead?.data);
+            // Mods stay off, so there is no copy to patch and defaultObjData stays empty.
+            if (objData.Count == 0 && CheckedPatternSources() is { } sources && TryLoadTexts(ahead, out var texts))
+            {
+                MergeAndBuildPrototypes(sources, texts, names);
+                return;
+            }
+            MergeAllEntries();
         }
-        MergeAllEntries();
+        finally
+        {
+            mergeCopies.Clear();
+        }
         if (ahead != null) LoadStringTables(ahead.texts, names);
         else LoadStringTables(names);
         PrototypeManager.InitAll();
     }
 
-    // A document of "data" or "text" with its members as read, or the failure of reading it.
-    private sealed record ReadDocument(TextAsset asset, List<KeyValuePair<string, JToken>>? members, ExceptionDispatchInfo? failure)
+    // A document of "data" or "text" with its members as read, or the failure of reading it. A document of "data"
+    // read ahead is read twice: the second reading gives the merge its own copy of each value to merge into.
+    private sealed record ReadDocument(TextAsset asset, List<KeyValuePair<string, JToken>>? members, ExceptionDispatchInfo? failure,
+        List<KeyValuePair<string, JToken>>? copies = null)
     {
         public List<KeyValuePair<string, JToken>> Members(JsonNames? names)
         {
@@ -80,8 +91,8 @@ public partial class Manager
         var names = new JsonNames();
         try
         {
-            var data = ReadAll(Assets.LoadAllTexts("data"), names);
-            readAhead = new ReadAhead(names, data, ReadAll(Assets.LoadAllTexts("text"), names));
+            var data = ReadAll(Assets.LoadAllTexts("data"), names, withCopies: true);
+            readAhead = new ReadAhead(names, data, ReadAll(Assets.LoadAllTexts("text"), names, withCopies: false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -89,14 +100,15 @@ public partial class Manager
         }
     }
 
-    private static List<ReadDocument> ReadAll(IReadOnlyList<TextAsset> assets, JsonNames names)
+    private static List<ReadDocument> ReadAll(IReadOnlyList<TextAsset> assets, JsonNames names, bool withCopies)
     {
         var documents = new List<ReadDocument>(assets.Count);
         foreach (var asset in assets)
         {
             try
             {
-                documents.Add(new ReadDocument(asset, JsonText.ReadMembers(asset.Text, names), null));
+                var members = JsonText.ReadMembers(asset.Text, names);
+                documents.Add(new ReadDocument(asset, members, null, withCopies ? JsonText.ReadMembers(asset.Text, names) : null));
             }
             catch (JsonException e)
             {
@@ -211,11 +223,15 @@ public partial class Manager
                 throw new GameDataException(asset.Path, EntryOfPath(e), e.Message, e);
             }
             // The values belong to no document, so they go into preBase as they are.
-            foreach (var (name, value) in members)
+            var copies = document.copies;
+            for (var i = 0; i < members.Count; i++)
             {
+                var (name, value) = members[i];
                 if (preBase.Property(name) is { } earlier) earlier.Value = value;
                 else preBase.Add(new JProperty(name, value));
                 entrySource[name] = asset.Path;
+                if (copies != null) mergeCopies[name] = copies[i].Value;
+                else mergeCopies.Remove(name);
             }
         }
     }
@@ -233,13 +249,17 @@ public partial class Manager
         }
     }
 
+    // The second reading of each raw entry read ahead, taken by its merge instead of a copy of the raw entry.
+    private static readonly Dictionary<string, JToken> mergeCopies = new(StringComparer.Ordinal);
+
     // The merged value of one raw entry, given what it inherits.
     private static JToken MergeEntry(JProperty member, List<JObject> sources)
     {
         var n = member.Name;
-        if (member.Value is not JObject entry) return Copy(member.Value);
+        mergeCopies.Remove(n, out var own);
+        if (member.Value is not JObject entry) return own ?? Copy(member.Value);
         // What the patterns give is merged straight into the copy of the entry, not built up on its own first.
-        var obj = CopyObject(entry);
+        var obj = own as JObject ?? CopyObject(entry);
         MergeNoOverwrite(obj, sources);
         obj.Remove("patterns");
         obj["name"] = n;
@@ -473,6 +493,7 @@ public partial class Manager
         stringsData = new JObject();
         defaultObjData = new JObject();
         entrySource.Clear();
+        mergeCopies.Clear();
         readAhead = null;
     }
 }

@@ -20,6 +20,20 @@ public partial class Manager
         }
     }
 
+    /// <summary>
+    /// The files of the packaged sounds <see cref="PreloadAudioClips"/> loads, as full paths: those loaded whole, and
+    /// those streamed while they play (music and ambience). The asset index must be built.
+    /// </summary>
+    public static (List<string> decoded, List<string> streamed) PackagedSoundFiles()
+    {
+        var decoded = new List<string>();
+        var streamed = new List<string>();
+        foreach (var folder in packagedSoundFolders)
+            foreach (var asset in Assets.InFolder(folder, AssetKind.Sound))
+                (Audio.IsStreamedFolder(folder) ? streamed : decoded).Add(asset.FullPath);
+        return (decoded, streamed);
+    }
+
     /// <summary>Starts the process-sound loop of the action on the main object; none without one.</summary>
     public static TaskHandle? StartProcessSounds(Entity entity) => StartTask(PlayProcessSounds(entity), nameof(PlayProcessSounds));
 
