@@ -52,6 +52,7 @@ internal static class LayoutDump
         w.WritePropertyName("activeAction"); w.WriteValue(running && data!.activePred.IsValid ? Systems.GetName(data.activePred) : null);
         w.WritePropertyName("tutorialStep"); w.WriteValue(data?.tutorialStep ?? 0);
         w.WritePropertyName("paused"); w.WriteValue(data?.paused ?? false);
+        w.WritePropertyName("finalType"); w.WriteValue(data?.finalType);
         // The tutorial's text that stands: the panel, else the map text.
         w.WritePropertyName("tutorialText");
         var textRect = Manager.tutorial is { IsShown: true } panel ? panel.rect
@@ -88,6 +89,7 @@ internal static class LayoutDump
             var button = entity.Get<Button>();
             Rectangle(w, Systems.GetName(entity), r, height);
             w.WritePropertyName("id"); w.WriteValue(entity.id);
+            w.WritePropertyName("panel"); w.WriteValue(Systems.GetPanelName(entity));
             w.WritePropertyName("disabled"); w.WriteValue(button?.disabled ?? false);
             w.WritePropertyName("selected"); w.WriteValue(entity.Has<SelectComp>());
             w.WritePropertyName("icon"); w.WriteValue(button?.icon);

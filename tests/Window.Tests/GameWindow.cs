@@ -118,6 +118,17 @@ internal sealed class GameWindow : IDisposable
 
     public static JObject? Button(JObject layout, string name) => layout["buttons"]!.Cast<JObject>().FirstOrDefault(b => (string?)b["name"] == name);
 
+    /// <summary>The button of that name in that panel ("slotsPanel", "itemsPanel", ...).</summary>
+    public static JObject? Button(JObject layout, string name, string panel) =>
+        layout["buttons"]!.Cast<JObject>().FirstOrDefault(b => (string?)b["name"] == name && (string?)b["panel"] == panel);
+
+    /// <summary>Clicks the centre of a button of the layout.</summary>
+    public void Press(JObject button)
+    {
+        var (x, y) = Centre(button);
+        ClickAt(x, y);
+    }
+
     public static JObject? Tile(JObject layout, int cx, int cy) =>
         layout["tiles"]!.Cast<JObject>().FirstOrDefault(t => (int)t["cx"]! == cx && (int)t["cy"]! == cy);
 

@@ -115,7 +115,7 @@ public sealed class PlayerWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_player_follows_the_tutorial_clears_the_rats_gathers_wood_and_crafts_a_club()
+    public void A_player_follows_the_tutorial_from_its_first_text_to_its_final_window()
     {
         GameWindow.SkipWithoutScreen();
         var g = game = GameWindow.Start(dataDir);
@@ -233,13 +233,72 @@ public sealed class PlayerWindowTests : IDisposable
         At(68);
         g.Press("Crafting_pred");
         At(70, 60);
-        g.Press("Inventory");
+        l = g.ReadTutorialTo(71);
+        if (GameWindow.Step(l) == 71) g.Press("Inventory");
         l = g.Until(x => GameWindow.Names(x).Count(n => n == "Club") >= 2, "a new club in the inventory");
+
+        // The club in its slot improved, the level gained, the menus closed and the skill points spent.
+        g.Press(GameWindow.Button(l, "Club", "slotsPanel")!);
+        g.Press("Upgrade_item");
+        At(74, 60);
+        l = g.ReadTutorialTo(76);
+        for (int i = 0; i < 6 && GameWindow.Step(l) == 76; i++)
+        {
+            var open = new[] { "Inventory", "Skills", "Craft_menu", "Squad", "Builds", "Spellbook" }
+                .Select(n => GameWindow.Button(l, n)).FirstOrDefault(b => b is not null && (bool)b["selected"]!);
+            if (open is null) break;
+            g.Press(open);
+            l = g.Layout();
+        }
+        At(77);
+        g.ReadTutorialTo(78);
+        g.Press("Skills");
+        At(79);
+        foreach (var skill in new[] { "Strength", "Endurance" })
+        {
+            g.Press(skill);
+            g.Press("Skill_upgrade");
+        }
+        At(80);
+        l = g.ReadTutorialTo(81);
+        if (GameWindow.Step(l) == 81) g.Press("Skills");
+        g.ReadTutorialTo(84);
+
+        // The wave comes while the party rests, and is beaten: the final window follows.
+        g.Press("Rest");
+        At(85);
+        // Raising Endurance raised the most health, so a rest can end at full health before the wave comes: then the
+        // player rests again. A pause (the wave's coming announced) is lifted with Space.
+        static bool Resting(JObject x) => x["activeAction"] is { Type: JTokenType.String };
+        for (int i = 0; i < 300 && GameWindow.Step(l = g.Layout()) == 85; i++)
+        {
+            if (!Resting(l) && GameWindow.Button(l, "Rest") is not null)
+            {
+                g.Press("Rest");
+                g.Within(x => GameWindow.Step(x) != 85 || Resting(x), 5);
+            }
+            else if ((bool?)l["paused"] == true)
+            {
+                g.Key("space");
+                g.Within(x => GameWindow.Step(x) != 85 || (bool?)x["paused"] != true, 5);
+            }
+            else Thread.Sleep(500);
+        }
+        l = g.ReadTutorialTo(87, 60);
+        if (GameWindow.Step(l) == 87)
+        {
+            var party = GameWindow.PartyTile(g.Settled())!;
+            g.ClickAt((double)party["x"]!, (double)party["y"]!);
+        }
+        At(88);
+        g.Press("Hellhounds");
+        g.Press("Eradication");
+        g.Until(x => GameWindow.Step(x) == 0 && x["finalType"]?.ToString() == "tutorial", "the final window", 120);
 
         Assert.Equal(0, g.Close());
         var log = g.Log();
         Assert.DoesNotContain(" ERROR ", log);
-        foreach (var clicked in new[] { "id: Hex.", "id: Move.", "id: Eradication.", "id: Gathering_pred.", "id: Crafting_pred.", "[SetTutorial]: id: 70" })
+        foreach (var clicked in new[] { "id: Hex.", "id: Move.", "id: Eradication.", "id: Gathering_pred.", "id: Crafting_pred.", "[SetTutorial]: id: 70", "[SetTutorial]: id: 89" })
             Assert.Contains(clicked, log);
     }
 }
