@@ -166,7 +166,7 @@ public sealed class Tutorial
     {
         if (entity.Get<Tooltip>() is not { } tooltip) return null;
         if (tooltip.ttPos is not null) return tooltip.ttPos;
-        return FrameRect(entity) is { } frame ? SideOf(frame) : null;
+        return Ui.GetBtnFrame(entity) is { } frame ? SideOf(frame) : null;
     }
 
     /// <summary>The side of the panel that has room below it.</summary>
@@ -280,7 +280,7 @@ public sealed class Tutorial
     public void PlaceAtButton(Entity entity, string side)
     {
         if (!SceneObject.Exists(root) || !isDisplaying) return;
-        if (Ui.GetBtn(entity) is not { } widget || FrameRect(entity) is not { } frame) return;
+        if (Ui.GetBtn(entity) is not { } widget || Ui.GetBtnFrame(entity) is not { } frame) return;
         Span<Vec3> corners = stackalloc Vec3[4];
         frame.GetWorldCorners(corners);
         float left = corners[0].x, bottom = corners[0].y, right = corners[2].x, top = corners[2].y;
@@ -368,11 +368,5 @@ public sealed class Tutorial
         if (!SceneObject.Exists(root)) return;
         root.SetActive(active);
         Ux.hoverCacheDirty = true;
-    }
-
-    private static RectTransform? FrameRect(Entity entity)
-    {
-        if (Ui.GetBtn(entity) is not { } widget || !SceneObject.Exists(widget.cont)) return null;
-        return widget.buttonFrameImage?.rectTransform is { } frame && SceneObject.Exists(widget.imgFrameObject) ? frame : widget.cont.rectTransform;
     }
 }

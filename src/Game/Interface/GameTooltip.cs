@@ -178,7 +178,7 @@ public sealed partial class GameTooltip
     {
         if (entity.Get<Tooltip>() is not { } tooltip) return null;
         if (tooltip.ttPos is not null) return tooltip.ttPos;
-        if (FrameRect(entity) is not { } frame) return null;
+        if (Ui.GetBtnFrame(entity) is not { } frame) return null;
         var s = Manager.screenScale;
         var below = frame.TransformPoint(new Vec2(0, (-0.5f * frame.height - Gap * s) * s));
         var h = rect.height * rect.lossyScale.y;
@@ -188,7 +188,7 @@ public sealed partial class GameTooltip
     /// <summary>Puts the window on that side of the entity's button, moved inside the screen.</summary>
     public void SetPosition(Entity entity, string ttPos)
     {
-        if (!entity.IsValid || Ui.GetBtn(entity) is not { } widget || FrameRect(entity) is not { } frame) return;
+        if (!entity.IsValid || Ui.GetBtn(entity) is not { } widget || Ui.GetBtnFrame(entity) is not { } frame) return;
         Span<Vec3> corners = stackalloc Vec3[4];
         frame.GetWorldCorners(corners);
         float left = corners[0].x, bottom = corners[0].y, right = corners[2].x, top = corners[2].y;
@@ -228,12 +228,5 @@ public sealed partial class GameTooltip
         var blocked = Ui.GetText("Path_blocked");
         if (entity.Get<Tooltip>()?.problem is not { Length: > 0 } problem || blocked.Length == 0 || !problem.Contains(blocked, StringComparison.Ordinal)) return;
         Map.HighlightBlockedMobs(Map.lastBlockedMobs);
-    }
-
-    // The frame of the entity's button, or its container when the face has no frame.
-    private static RectTransform? FrameRect(Entity entity)
-    {
-        if (Ui.GetBtn(entity) is not { } widget || !SceneObject.Exists(widget.cont)) return null;
-        return widget.buttonFrameImage?.rectTransform is { } frame && SceneObject.Exists(widget.imgFrameObject) ? frame : widget.cont.rectTransform;
     }
 }

@@ -33,6 +33,14 @@ public static partial class Ui
     /// <summary>The entity's widget; none when it was never shown or was destroyed.</summary>
     public static GameButton? GetBtn(Entity entity) => btnsDict.GetValueOrDefault(entity);
 
+    /// <summary>The frame of the entity's button, or its container when the face has no frame; none without a widget.
+    /// Windows placed beside a button (the tooltip, the tutorial's panel) measure it.</summary>
+    public static RectTransform? GetBtnFrame(Entity entity)
+    {
+        if (GetBtn(entity) is not { } widget || !SceneObject.Exists(widget.cont)) return null;
+        return widget.buttonFrameImage?.rectTransform is { } frame && SceneObject.Exists(widget.imgFrameObject) ? frame : widget.cont.rectTransform;
+    }
+
     /// <summary>
     /// Destroys the entity's widget and forgets it. The button is marked dirty (a later widget starts with a full
     /// repaint), and hover, press, tooltip and a pending drag that point into the widget are let go.
