@@ -34,15 +34,21 @@ public static class Program
         }
 
         AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error("[App] Unhandled failure: " + e.ExceptionObject);
-        Log.Info($"[App] Thornmarch {Application.version} on {Application.platform}; data folder {UserData.Root}");
         try
         {
-            // While the window opens: the store is indexed, the map's pages decode, the first screen's font is
-            // rasterised for the characters of the text tables, the sounds, the game data and the font files are read.
+            // While the window opens: the store is indexed, the map's pages and the interface's images decode, the
+            // first screen's font is rasterised for the characters of the text tables, the sounds, the game data and
+            // the font files are read. The game then starts while the window is still opening.
             options.Prepare = prepare =>
             {
+                // The log's first line, written here so that the window starts opening a little sooner.
+                Log.Info($"[App] Thornmarch {Application.version} on {Application.platform}; data folder {UserData.Root}");
                 Assets.Init();
                 prepare.DecodeImages(SpriteAtlas.PageFiles(Game.Map.AtlasPath));
+                // The interface's own images, the main menu's picture and logo among them, largest first.
+                var interfaceImages = Assets.InFolder("Gui", AssetKind.Image).Select(a => a.FullPath).OrderByDescending(FileLength).ToList();
+                prepare.DecodeImages(interfaceImages);
+                prepare.SendEarly(interfaceImages);
                 prepare.RasteriseFont(Fonts.RegularPath, FontGlyphs.Codepoints.ToArray());
                 var (decoded, streamed) = Game.Manager.PackagedSoundFiles();
                 prepare.ReadSoundsAhead(decoded, streamed);
@@ -171,6 +177,13 @@ public static class Program
             else why = "the folder cannot be made or written (" + e.Message + ")";
             throw new BadInput(source != null ? $"{source}: {why}" : $"The data folder {root ?? "of this user"} cannot be used: {why}");
         }
+    }
+
+    // A file's size in bytes, 0 when it cannot be read.
+    private static long FileLength(string path)
+    {
+        try { return new FileInfo(path).Length; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
     }
 
     // The nearest folder above a path that is a regular file, or none.

@@ -18,6 +18,12 @@ public sealed class HostPreparation
     public void DecodeImages(IEnumerable<string> fullPaths) => RaylibTextures.DecodeAhead(fullPaths);
 
     /// <summary>
+    /// Marks image files (full paths) whose images the first screen shows: once the window is open and while the game
+    /// still starts, those loaded so far go to the GPU instead of waiting for their first draw.
+    /// </summary>
+    public void SendEarly(IEnumerable<string> fullPaths) => RaylibTextures.SendEarly(fullPaths);
+
+    /// <summary>
     /// Starts rasterising these codepoints of a plain (not distance-field, not fallback) font of the store; the
     /// font's first atlas takes the bitmaps of the codepoints it needs when all of them are among these.
     /// </summary>

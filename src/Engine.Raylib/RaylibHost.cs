@@ -13,28 +13,50 @@ public static class RaylibHost
     public static int Run(IGameApp app, HostOptions options)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The sound device and the preparing work start on worker threads while the window opens; neither touches
-        // the window or the game, and both are waited for before the game starts.
+        // While the window opens, worker threads open the sound device and do the preparing work, and then the game
+        // starts on one of them. It sees a screen that is still opening (whatever it sets there is done on the window
+        // once it is open), its images are decoded but not sent to the GPU, and nothing of it touches the window.
+        // The main thread takes the game over once both the window and the start are done; from then on the game
+        // runs on the main thread alone, never on two threads at once.
         var audio = options.Mute ? null : Task.Run(RL.InitAudioDevice);
         var prepare = options.Prepare is { } work ? Task.Run(() => work(new HostPreparation(audio))) : Task.CompletedTask;
+        var opening = new OpeningDisplay(options.Width, options.Height);
+        var start = Task.Run(() =>
+        {
+            Textures.Use(new RaylibTextures());
+            prepare.GetAwaiter().GetResult();
+            audio?.Wait();
+            StartAudio(options);
+            Display.Use(opening);
+            app.Start();
+        });
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         RL.InitWindow(options.Width, options.Height, options.Title);
-        audio?.Wait();
-        ((IAsyncResult)prepare).AsyncWaitHandle.WaitOne();
-        if (!RL.IsWindowReady())
+        var ready = RL.IsWindowReady();
+        var monitor = ready ? RL.GetCurrentMonitor() : 0;
+        if (ready)
+        {
+            RaylibTextures.WindowOpened();
+            opening.Opened(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor), RL.GetMonitorRefreshRate(monitor));
+            // The window waits for the start: meanwhile the first screen's images go to the GPU.
+            RaylibTextures.SendEarlyWhile(() => !start.IsCompleted);
+        }
+        else opening.Opened(0, 0, 0);
+        ((IAsyncResult)start).AsyncWaitHandle.WaitOne();
+        if (!ready)
         {
             Log.Error("[Host] The window could not be opened.");
+            if (start.IsCompletedSuccessfully) app.Shutdown();
+            Textures.Reset();
             RaylibTextures.DropDecoded();
             RaylibAudioDevice.DropDecoded();
             RaylibFonts.DropRasterised();
+            Audio.Reset();
             if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
             return 1;
         }
         RL.SetWindowMinSize(960, 540);
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        Display.Use(new RaylibDisplay());
-        Textures.Use(new RaylibTextures());
-        StartAudio(options);
 
         var list = new DrawList();
         var renderer = new RaylibRenderer();
@@ -42,8 +64,10 @@ public static class RaylibHost
         var screenshotFailed = false;
         try
         {
-            prepare.GetAwaiter().GetResult();
-            app.Start();
+            start.GetAwaiter().GetResult();
+            var screen = new RaylibDisplay();
+            opening.ApplyTo(screen);
+            Display.Use(screen);
             while (!Application.QuitRequested)
             {
                 if (RL.WindowShouldClose()) { Application.Quit(); break; }

@@ -202,4 +202,76 @@ public class StartUpTests : ProgramTestBase
         Assert.Null(Manager.bootTask);
         Assert.True(Manager.mainMenuPanel!.activeSelf);
     }
+
+    // A window's screen that writes down what the game does to it, sized as raylib sizes its window.
+    private sealed class WindowScreen : IDisplayBackend
+    {
+        public readonly List<string> Calls = new();
+        private int windowedWidth = 1600, windowedHeight = 900;
+        public int ScreenWidth { get; private set; } = 1600;
+        public int ScreenHeight { get; private set; } = 900;
+        public int MonitorWidth => 1920;
+        public int MonitorHeight => 1080;
+        public int RefreshRate => 60;
+        private bool full;
+        public bool FullScreen
+        {
+            get => full;
+            set
+            {
+                Calls.Add("full " + value);
+                if (value == full) return;
+                if (value) (windowedWidth, windowedHeight, ScreenWidth, ScreenHeight) = (ScreenWidth, ScreenHeight, MonitorWidth, MonitorHeight);
+                else (ScreenWidth, ScreenHeight) = (windowedWidth, windowedHeight);
+                full = value;
+            }
+        }
+        public void SetResolution(int width, int height, bool fullScreen)
+        {
+            Calls.Add($"size {width}x{height} {fullScreen}");
+            if (width <= 0 || height <= 0) return;
+            (ScreenWidth, ScreenHeight, windowedWidth, windowedHeight, full) = (width, height, width, height, fullScreen);
+        }
+        public void SetTargetFrameRate(int fps) => Calls.Add("fps " + fps);
+        public void SetVSync(bool on) => Calls.Add("vsync " + on);
+        public void SetKeepAwake(bool on) => Calls.Add("awake " + on);
+    }
+
+    // The program's start as the window host runs it, against that screen, to the main menu.
+    private (List<string> calls, string menu) StartOn(IDisplayBackend screen, string? settings)
+    {
+        if (settings is null) File.Delete(Path.Combine(dataDir, SaveLoad.SettingsFile));
+        else UserData.WriteText(SaveLoad.SettingsFile, settings);
+        Display.Use(screen);
+        Assets.Init(Assets.FindDefaultRoot());
+        Map.LoadSpriteAtlas();
+        UiScene.Build();
+        host.Start();
+        Manager.StartScene();
+        RunToMainMenu();
+        var menu = string.Join(",", Manager.gameData.lang, Manager.gameData.resWidth, Manager.gameData.resHeight, Manager.gameData.windowMode,
+            Systems.GetName(Manager.gameData.gameClass), Display.width, Display.height, Display.fullScreen);
+        return (screen is WindowScreen w ? w.Calls : new List<string>(), menu);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{ \"windowMode\": true, \"resWidth\": 1280, \"resHeight\": 720, \"fps30Mode\": true, \"lang\": \"deDE\" }")]
+    [InlineData("{ \"windowMode\": false, \"resWidth\": 5000, \"resHeight\": 3000, \"lastGameClass\": \"Druid\" }")]
+    public void A_start_while_the_window_opens_does_to_the_window_what_a_start_on_it_does(string? settings)
+    {
+        var direct = StartOn(new WindowScreen(), settings);
+
+        Statics.ResetToFreshProcess();
+        UserData.Init(dataDir);
+        var opening = new OpeningDisplay(1600, 900);
+        opening.Opened(1920, 1080, 60);
+        var early = StartOn(opening, settings);
+        var window = new WindowScreen();
+        opening.ApplyTo(window);
+
+        Assert.Equal(direct.calls, window.Calls);
+        Assert.Equal(direct.menu, early.menu);
+        Assert.Equal((window.ScreenWidth, window.ScreenHeight, window.FullScreen), (opening.ScreenWidth, opening.ScreenHeight, opening.FullScreen));
+    }
 }
