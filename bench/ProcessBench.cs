@@ -6,9 +6,11 @@ namespace Bench;
 
 /// <summary>
 /// The whole program's start-up, from launch to the main menu's first shown frame (the timed run leaves the studio
-/// logo out, so the menu is the first frame), against a bare raylib window of the same size that draws one frame, both published (compiled
-/// ahead, as the game ships) and launched several times in one run, one after the other; and the peak memory of the game three seconds into a new game beside the bare
-/// window's. The goals: at most 1.3 times the bare window, and the game data loaded in at most 100 ms.
+/// logo out, so the menu is the first frame), against a bare raylib window of the same size that draws one frame, both
+/// published (compiled ahead, as the game ships) and launched several times in one run, one after the other: the
+/// game's first start in a new data folder, and beside it a returning player's start, with the settings file of an
+/// earlier run; and the peak memory of the game three seconds into a new game beside the bare window's. The goals:
+/// at most 1.3 times the bare window, and the game data loaded in at most 100 ms.
 /// Run: dotnet run -c Release --project bench -- process [RUNS]   (under a virtual screen when there is no display)
 /// </summary>
 public static partial class ProcessBench
@@ -33,8 +35,10 @@ public static partial class ProcessBench
             Launch(bare, [], FrameMark);
             Launch(game, ["--data-dir", data, "--timing", "menu"], MenuMark);
 
+            // A returning player's folder: the unmeasured run above left its settings file there.
             var bareMs = new List<double>();
             var gameMs = new List<double>();
+            var againMs = new List<double>();
             var loadMs = new List<double>();
             for (var i = 0; i < runs; i++)
             {
@@ -43,6 +47,7 @@ public static partial class ProcessBench
                 gameMs.Add(Launch(game, ["--data-dir", folder, "--timing", "menu"], MenuMark).ms);
                 loadMs.Add(DataLoadMs(folder));
                 TryDelete(folder);
+                againMs.Add(Launch(game, ["--data-dir", data, "--timing", "menu"], MenuMark).ms);
             }
             var bareKb = Launch(bare, [], FrameMark).peakKb;
             var gameKb = Launch(game, ["--data-dir", data, "--timing", "game"], GameMark).peakKb;
@@ -50,8 +55,9 @@ public static partial class ProcessBench
             Console.WriteLine();
             Console.WriteLine($"Start-up over {runs} runs each (median, min-max)");
             Console.WriteLine($"  bare window to its first frame:          {Median(bareMs),7:F0} ms  ({bareMs.Min():F0}-{bareMs.Max():F0})");
-            Console.WriteLine($"  game to the main menu's first frame:     {Median(gameMs),7:F0} ms  ({gameMs.Min():F0}-{gameMs.Max():F0})");
+            Console.WriteLine($"  game's first start to the menu's frame:  {Median(gameMs),7:F0} ms  ({gameMs.Min():F0}-{gameMs.Max():F0})");
             Console.WriteLine($"  ratio game / bare window:                {Median(gameMs) / Median(bareMs),7:F2}   (goal at most 1.30)");
+            Console.WriteLine($"  game again, with its settings file:      {Median(againMs),7:F0} ms  ({againMs.Min():F0}-{againMs.Max():F0}; ratio {Median(againMs) / Median(bareMs):F2})");
             Console.WriteLine($"  game data loaded, cold, in the game:     {Median(loadMs),7:F0} ms  ({loadMs.Min():F0}-{loadMs.Max():F0}; goal at most 100)");
             Console.WriteLine($"Peak memory (VmHWM)");
             Console.WriteLine($"  bare window after its first frame:       {bareKb / 1024.0,7:F1} MB");

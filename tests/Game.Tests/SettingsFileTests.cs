@@ -176,4 +176,21 @@ public class SettingsFileTests : GameTestBase
         Assert.Equal(80, (double)JObject.Parse(UserData.ReadText(SaveLoad.SettingsFile))["gameSpeed"]!);
         Assert.Equal(new[] { Path.Combine(dataDir, SaveLoad.SettingsFile) }, Directory.GetFiles(dataDir));
     }
+
+    [Fact]
+    public void A_file_that_says_the_same_already_is_not_written_again()
+    {
+        var file = Path.Combine(dataDir, SaveLoad.SettingsFile);
+        SaveLoad.SaveSettings();
+        var past = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(file, past);
+
+        SaveLoad.SaveSettings();
+        Assert.Equal(past, File.GetLastWriteTimeUtc(file));
+
+        Manager.gameData.gameSpeed = 90;
+        SaveLoad.SaveSettings();
+        Assert.NotEqual(past, File.GetLastWriteTimeUtc(file));
+        Assert.Equal(90, (double)JObject.Parse(UserData.ReadText(SaveLoad.SettingsFile))["gameSpeed"]!);
+    }
 }

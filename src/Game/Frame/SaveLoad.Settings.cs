@@ -55,7 +55,9 @@ public static partial class SaveLoad
         }
         try
         {
-            UserData.WriteText(SettingsFile, text.ToString());
+            var written = text.ToString();
+            // A file that says this already (the start writes what it has just read) is left as it is.
+            if (!Holds(written)) UserData.WriteText(SettingsFile, written);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -170,6 +172,20 @@ public static partial class SaveLoad
 
     private static bool? Flag(JObject root, string key, List<string> bad) =>
         Member(root, key, bad, JTokenType.Boolean) is { } token ? (bool)token : null;
+
+    // Whether the settings file reads exactly this text; a file that cannot be read does not.
+    private static bool Holds(string text)
+    {
+        try
+        {
+            return UserData.Exists(SettingsFile) && new FileInfo(UserData.PathOf(SettingsFile)).Length <= MaxSettingsBytes
+                && UserData.ReadText(SettingsFile) == text;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+    }
 
     // The largest screen the display offers.
     private static (int width, int height) LargestScreen()
