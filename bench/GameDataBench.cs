@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using Engine;
 using Game;
 using Newtonsoft.Json;
@@ -9,10 +11,20 @@ namespace Bench;
 /// Start-up's game-data step: reading the packaged documents and string tables, merging patterns and building every
 /// prototype, against a bare token scan of the same files as the floor of what any reader has to do. The goal: at most
 /// 4 times the scan.
+/// Each load and each scan runs once per iteration, after a reset; a method the runtime has compiled quickly waits
+/// for a quiet spell before it is compiled again, optimised, and the resets never leave one, so that the scan's
+/// reader would stay unoptimised in its own process. The jobs recompile hot methods without that wait, as a long run
+/// of the game has them, so that both are measured with the code the game runs warm.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(WarmCode))]
 public class GameDataBench
 {
+    private sealed class WarmCode : ManualConfig
+    {
+        public WarmCode() => AddJob(Job.Default.WithEnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0"));
+    }
+
     [GlobalSetup]
     public void Setup()
     {
