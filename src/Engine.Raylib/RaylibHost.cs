@@ -47,6 +47,7 @@ public static class RaylibHost
         {
             Log.Error("[Host] The window could not be opened.");
             if (start.IsCompletedSuccessfully) app.Shutdown();
+            else Log.Error("[Host] The game could not start: " + start.Exception?.GetBaseException());
             Textures.Reset();
             RaylibTextures.DropDecoded();
             RaylibAudioDevice.DropDecoded();
