@@ -175,10 +175,18 @@ internal sealed class RaylibTextures : ITextureBackend
         }
     }
 
+    // The image on the GPU; its pixels in memory are freed.
     private static Texture2D Upload(Raylib_cs.Image image)
     {
-        var g = RL.LoadTextureFromImage(image);
-        RL.SetTextureFilter(g, TextureFilter.Bilinear);
-        return g;
+        try
+        {
+            var g = RL.LoadTextureFromImage(image);
+            RL.SetTextureFilter(g, TextureFilter.Bilinear);
+            return g;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
     }
 }
