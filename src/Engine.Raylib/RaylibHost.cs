@@ -33,9 +33,9 @@ public static class RaylibHost
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         RL.InitWindow(options.Width, options.Height, options.Title);
         var ready = RL.IsWindowReady();
-        var monitor = ready ? RL.GetCurrentMonitor() : 0;
         if (ready)
         {
+            var monitor = RL.GetCurrentMonitor();
             RaylibTextures.WindowOpened();
             opening.Opened(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor), RL.GetMonitorRefreshRate(monitor));
             // The window waits for the start: meanwhile the first screen's images go to the GPU.
@@ -48,12 +48,7 @@ public static class RaylibHost
             Log.Error("[Host] The window could not be opened.");
             if (start.IsCompletedSuccessfully) app.Shutdown();
             else Log.Error("[Host] The game could not start: " + start.Exception?.GetBaseException());
-            Textures.Reset();
-            RaylibTextures.DropDecoded();
-            RaylibAudioDevice.DropDecoded();
-            RaylibFonts.DropRasterised();
-            Audio.Reset();
-            if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
+            ReleaseAll();
             return 1;
         }
         RL.SetWindowMinSize(960, 540);
@@ -94,16 +89,22 @@ public static class RaylibHost
         {
             app.Shutdown();
             renderer.Dispose();
-            Textures.Reset();
-            RaylibTextures.DropDecoded();
-            RaylibAudioDevice.DropDecoded();
-            RaylibFonts.DropRasterised();
-            Audio.Reset();
-            if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
+            ReleaseAll();
             RL.CloseWindow();
         }
         // A screenshot that was asked for and not written is a failed run.
         return screenshotFailed ? 1 : 0;
+    }
+
+    // The textures, what was decoded or rasterised ahead and never taken, and the sound device.
+    private static void ReleaseAll()
+    {
+        Textures.Reset();
+        RaylibTextures.DropDecoded();
+        RaylibAudioDevice.DropDecoded();
+        RaylibFonts.DropRasterised();
+        Audio.Reset();
+        if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
     }
 
     private static void StartAudio(HostOptions options)

@@ -25,11 +25,15 @@ public abstract class ProgramTestBase : GameTestBase
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
     }
 
-    /// <summary>The scene as the program builds it, and the main object's start.</summary>
-    protected void StartScene()
+    /// <summary>
+    /// The scene as the program builds it, and the main object's start, on a 1920 x 1080 window, or on
+    /// <paramref name="screen"/> as it is.
+    /// </summary>
+    protected void StartScene(IDisplayBackend? screen = null)
     {
         Assets.Init(Assets.FindDefaultRoot());
-        Display.SetResolution(1920, 1080, false);
+        if (screen is null) Display.SetResolution(1920, 1080, false);
+        else Display.Use(screen);
         Map.LoadSpriteAtlas();
         UiScene.Build();
         host.Start();

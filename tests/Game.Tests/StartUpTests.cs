@@ -242,12 +242,7 @@ public class StartUpTests : ProgramTestBase
     {
         if (settings is null) File.Delete(Path.Combine(dataDir, SaveLoad.SettingsFile));
         else UserData.WriteText(SaveLoad.SettingsFile, settings);
-        Display.Use(screen);
-        Assets.Init(Assets.FindDefaultRoot());
-        Map.LoadSpriteAtlas();
-        UiScene.Build();
-        host.Start();
-        Manager.StartScene();
+        StartScene(screen);
         RunToMainMenu();
         var menu = string.Join(",", Manager.gameData.lang, Manager.gameData.resWidth, Manager.gameData.resHeight, Manager.gameData.windowMode,
             Systems.GetName(Manager.gameData.gameClass), Display.width, Display.height, Display.fullScreen);
