@@ -66,6 +66,8 @@ public static class Program
         finally
         {
             Prefs.Save();
+            // The settings written last may still be on their way to the disk.
+            UserData.WaitForWrites();
         }
     }
 

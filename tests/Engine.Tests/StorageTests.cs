@@ -49,6 +49,58 @@ public class StorageTests : EngineTestBase
         .Select(p => Path.GetRelativePath(UserData.Root, p) + (File.Exists(p) ? "=" + File.ReadAllText(p) : "/")));
 
     [Fact]
+    public void Writes_behind_the_game_land_in_the_order_asked_and_the_last_text_of_a_file_wins()
+    {
+        var failures = new System.Collections.Concurrent.ConcurrentBag<Exception>();
+        void Unexpected(Exception e) => failures.Add(e);
+        // The file says "a", a write of "b" is asked and then one of "a" again: whether or not the write of "b" has
+        // begun by then, the file ends up saying "a".
+        UserData.WriteText("settings.json", "a");
+        UserData.WriteTextBehind("settings.json", "b", Unexpected);
+        UserData.WriteTextBehind("other.json", "x", Unexpected);
+        UserData.WriteTextBehind("settings.json", "a", Unexpected);
+        UserData.WriteTextBehind("other.json", "y", Unexpected);
+        UserData.WaitForWrites();
+        Assert.Equal(("a", "y"), (UserData.ReadText("settings.json"), UserData.ReadText("other.json")));
+        Assert.Equal(new[] { "other.json", "settings.json" }, UserData.List().Select(f => f.Name));
+
+        // A file that holds the text already is not written again; another text is written.
+        var file = UserData.PathOf("settings.json");
+        var past = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(file, past);
+        UserData.WriteTextBehind("settings.json", "a", Unexpected);
+        UserData.WaitForWrites();
+        Assert.Equal(past, File.GetLastWriteTimeUtc(file));
+        UserData.WriteTextBehind("settings.json", "ab", Unexpected);
+        UserData.WaitForWrites();
+        Assert.Equal("ab", UserData.ReadText("settings.json"));
+
+        // Forgetting the folder lets the writes asked for land in it first.
+        UserData.WriteTextBehind("settings.json", "last", Unexpected);
+        UserData.Reset();
+        Assert.Equal("last", File.ReadAllText(file));
+        Assert.Empty(failures);
+    }
+
+    [Fact]
+    public void A_write_behind_that_fails_is_told_and_leaves_the_folder_as_it_was()
+    {
+        UserData.CreateFolder("settings.json");
+        var before = Snapshot();
+        var failures = new System.Collections.Concurrent.ConcurrentBag<Exception>();
+        UserData.WriteTextBehind("settings.json", "new", failures.Add);
+        UserData.WaitForWrites();
+        var failure = Assert.Single(failures);
+        Assert.True(failure is IOException or UnauthorizedAccessException, failure.ToString());
+        Assert.Equal(before, Snapshot());
+
+        // A name outside the folder is refused at once, and nothing is queued.
+        Assert.Throws<ArgumentException>(() => UserData.WriteTextBehind("../settings.json", "new", failures.Add));
+        UserData.WaitForWrites();
+        Assert.Single(failures);
+    }
+
+    [Fact]
     public void Writers_of_the_same_file_at_once_never_share_a_temporary_file()
     {
         var failures = new System.Collections.Concurrent.ConcurrentBag<Exception>();

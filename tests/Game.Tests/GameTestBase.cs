@@ -22,6 +22,13 @@ public abstract class GameTestBase : IDisposable
             try { Directory.Delete(clipRoot, recursive: true); } catch (IOException) { }
     }
 
+    /// <summary>The settings file, once the writes behind the game have landed.</summary>
+    protected static Newtonsoft.Json.Linq.JObject SettingsOnDisk()
+    {
+        UserData.WaitForWrites();
+        return Newtonsoft.Json.Linq.JObject.Parse(UserData.ReadText(SaveLoad.SettingsFile));
+    }
+
     /// <summary>The info lines written to the log so far.</summary>
     protected static List<string> InfoLines() =>
         Log.Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Text).ToList();

@@ -17,8 +17,6 @@ public class MainMenuTests : ProgramTestBase
 
     private static Entity Choice(Entity select, string name) => Systems.GetChild(select, name);
 
-    private static JObject SettingsFile() => JObject.Parse(UserData.ReadText(SaveLoad.SettingsFile));
-
     private static string SelectText() => Manager.selectText!.text ?? "";
 
     [Fact]
@@ -58,7 +56,7 @@ public class MainMenuTests : ProgramTestBase
             Ux.Click(mode, false);
             Assert.Equal(mode, Manager.gameData.gameMode);
             Assert.Equal(Ui.htmlYellowColor + Ui.GetText(mode.Get<GameMode>()!.text) + Ui.htmlCloseColor + "\n" + PredsSystem.GetModeText(mode), SelectText());
-            Assert.Equal(Systems.GetName(mode), (string?)SettingsFile()["lastGameMode"]);
+            Assert.Equal(Systems.GetName(mode), (string?)SettingsOnDisk()["lastGameMode"]);
         }
         Ux.Click(Choice(Manager.modeSelect, "Tutorial"), false);
         Ux.Click(Entry("MM_select_class"), false);
@@ -71,7 +69,7 @@ public class MainMenuTests : ProgramTestBase
             var refusal = Ui.htmlRedColor + "\n" + Ui.GetText("Not_available_tutorial") + Ui.htmlCloseColor;
             Assert.Equal(refused ? description + refusal : description, SelectText());
             Assert.Equal((refused, !refused), (start.disabled, start.interactable));
-            Assert.Equal(name, (string?)SettingsFile()["lastGameClass"]);
+            Assert.Equal(name, (string?)SettingsOnDisk()["lastGameClass"]);
         }
         Assert.Contains("figurine_warrior", Manager.figurine!.GetComponent<WorldSprite>()!.sprite?.name ?? "");
     }
@@ -103,13 +101,13 @@ public class MainMenuTests : ProgramTestBase
         var window = Systems.GetChild(Entry("MM_settings"), "Window_mode");
         var fps = Systems.GetChild(Entry("MM_settings"), "Fps_30_mode");
         Ux.Click(window, false);
-        Assert.True((bool)SettingsFile()["windowMode"]!);
+        Assert.True((bool)SettingsOnDisk()["windowMode"]!);
         Assert.False(Display.fullScreen);
         Ux.Click(window, false);
-        Assert.False((bool)SettingsFile()["windowMode"]!);
+        Assert.False((bool)SettingsOnDisk()["windowMode"]!);
         Assert.True(Display.fullScreen);
         Ux.Click(fps, false);
-        Assert.True((bool)SettingsFile()["fps30Mode"]!);
+        Assert.True((bool)SettingsOnDisk()["fps30Mode"]!);
         Assert.Equal(30, Display.TargetFrameRate);
         Ux.Click(fps, false);
         Assert.Equal(-1, Display.TargetFrameRate);
@@ -130,7 +128,7 @@ public class MainMenuTests : ProgramTestBase
         Ux.Click(Choice(list, "deDE"), false);
         Assert.Equal("deDE", Manager.gameData.lang);
         Assert.Equal(("flag_deDE", "Lang_deDE"), (list.Get<Button>()!.icon, list.Get<Button>()!.underText));
-        Assert.Equal("deDE", (string?)SettingsFile()["lang"]);
+        Assert.Equal("deDE", (string?)SettingsOnDisk()["lang"]);
         Assert.Equal("Play", Ui.GetText("MM_play"));
         Assert.False(EntityManager.FindByName("MM_social_page").Get<Button>()!.hide);
         Ux.Click(Choice(list, "ruRU"), false);

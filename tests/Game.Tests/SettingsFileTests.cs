@@ -137,7 +137,7 @@ public class SettingsFileTests : GameTestBase
         d.gameClass = EntityManager.Create("Druid");
         SaveLoad.SaveSettings();
 
-        var file = JObject.Parse(UserData.ReadText(SaveLoad.SettingsFile));
+        var file = SettingsOnDisk();
         Assert.Equal(new[] { "lang", "soundVolume", "ambientVolume", "musicVolume", "resWidth", "resHeight", "windowMode", "fps30Mode", "gameSpeed", "lastGameMode", "lastGameClass" },
             file.Properties().Select(p => p.Name));
         Assert.Equal(("Sandbox", "Druid"), ((string?)file["lastGameMode"], (string?)file["lastGameClass"]));
@@ -159,6 +159,7 @@ public class SettingsFileTests : GameTestBase
         Directory.CreateDirectory(Path.Combine(dataDir, SaveLoad.SettingsFile));
 
         SaveLoad.SaveSettings();
+        UserData.WaitForWrites();
 
         Assert.StartsWith("[SaveLoad] Failed to save 'settings.json': ", Assert.Single(Warnings()));
         Assert.Empty(Directory.GetFiles(dataDir, "*.tmp"));
@@ -173,7 +174,7 @@ public class SettingsFileTests : GameTestBase
 
         SaveLoad.SaveSettings();
 
-        Assert.Equal(80, (double)JObject.Parse(UserData.ReadText(SaveLoad.SettingsFile))["gameSpeed"]!);
+        Assert.Equal(80, (double)SettingsOnDisk()["gameSpeed"]!);
         Assert.Equal(new[] { Path.Combine(dataDir, SaveLoad.SettingsFile) }, Directory.GetFiles(dataDir));
     }
 
@@ -182,15 +183,17 @@ public class SettingsFileTests : GameTestBase
     {
         var file = Path.Combine(dataDir, SaveLoad.SettingsFile);
         SaveLoad.SaveSettings();
+        UserData.WaitForWrites();
         var past = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         File.SetLastWriteTimeUtc(file, past);
 
         SaveLoad.SaveSettings();
+        UserData.WaitForWrites();
         Assert.Equal(past, File.GetLastWriteTimeUtc(file));
 
         Manager.gameData.gameSpeed = 90;
         SaveLoad.SaveSettings();
+        Assert.Equal(90, (double)SettingsOnDisk()["gameSpeed"]!);
         Assert.NotEqual(past, File.GetLastWriteTimeUtc(file));
-        Assert.Equal(90, (double)JObject.Parse(UserData.ReadText(SaveLoad.SettingsFile))["gameSpeed"]!);
     }
 }

@@ -26,6 +26,19 @@ public sealed class PlayerWindowTests : IDisposable
 
     private JObject SettingsFile() => JObject.Parse(File.ReadAllText(Path.Combine(dataDir, "settings.json")));
 
+    // The settings file once it says what is asked: the running game writes it behind its frames.
+    private JObject SettingsSoon(Func<JObject, bool> says, string what)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            var file = SettingsFile();
+            if (says(file)) return file;
+            if (clock.Elapsed.TotalSeconds > 5) Assert.Fail("The settings file does not say " + what + " after 5 s: " + file);
+            Thread.Sleep(20);
+        }
+    }
+
     private static string? Text(JObject layout, string key) => (string?)layout[key];
 
     private static bool Disabled(JObject layout, string name) => (bool)GameWindow.Button(layout, name)!["disabled"]!;
@@ -63,7 +76,7 @@ public sealed class PlayerWindowTests : IDisposable
         // creatures around the start can close every way).
         g.Press("Warrior");
         g.Until(l => Text(l, "class") == "Warrior" && !Disabled(l, "MM_create_start_game"), "the warrior chosen in the tutorial");
-        Assert.Equal(("Tutorial", "Warrior"), ((string?)SettingsFile()["lastGameMode"], (string?)SettingsFile()["lastGameClass"]));
+        SettingsSoon(f => ((string?)f["lastGameMode"], (string?)f["lastGameClass"]) == ("Tutorial", "Warrior"), "the tutorial and the warrior");
 
         // Back to the root; the language list offers every language, and French shows its own texts.
         g.Press("MM_select_class_back");
@@ -75,7 +88,7 @@ public sealed class PlayerWindowTests : IDisposable
         g.Press("frFR");
         var french = g.Until(l => Text(l, "lang") == "frFR", "the language frFR chosen");
         Assert.Equal("flag_frFR", (string?)GameWindow.Button(french, "MM_language")!["icon"]);
-        Assert.Equal("frFR", (string?)SettingsFile()["lang"]);
+        SettingsSoon(f => (string?)f["lang"] == "frFR", "the language frFR");
         Assert.DoesNotContain(g.Log().Split('\n'), line => line.Contains("[GetText] No text table"));
 
         // The settings open, a volume moves to a quarter, and they close again.
@@ -87,7 +100,7 @@ public sealed class PlayerWindowTests : IDisposable
         var moved = g.Until(l => (double)l["soundVolume"]! < 0.5, "the sound volume moved down");
         var volume = (double)moved["soundVolume"]!;
         Assert.Equal(0, Math.Round(volume * 100) % 5);
-        Assert.Equal(volume, (double)SettingsFile()["soundVolume"]!);
+        SettingsSoon(f => (double)f["soundVolume"]! == volume, "the sound volume " + volume);
         g.Press("MM_settings");
         g.Until(l => !(bool)l["settingsOpen"]!, "the settings window closed");
 

@@ -32,7 +32,12 @@ public static class UserData
         return root;
     }
 
-    public static void Reset() => root = null;
+    /// <summary>Forgets the folder; the writes asked for behind the game land first, in the folder they were asked in.</summary>
+    public static void Reset()
+    {
+        WaitForWrites();
+        root = null;
+    }
 
     /// <summary>The full path of a name inside the folder; throws for a name that is rooted or climbs out.</summary>
     public static string PathOf(string name)
@@ -61,9 +66,10 @@ public static class UserData
     /// another process), flushes it to the disk, then moves it over the target. A failure removes the temporary file,
     /// leaves the old target as it was and is passed on to the caller.
     /// </summary>
-    public static void WriteBytes(string name, ReadOnlySpan<byte> bytes)
+    public static void WriteBytes(string name, ReadOnlySpan<byte> bytes) => WriteFile(PathOf(name), bytes);
+
+    private static void WriteFile(string target, ReadOnlySpan<byte> bytes)
     {
-        var target = PathOf(name);
         var temp = TempPathOf(target);
         var created = false;
         try
@@ -107,6 +113,67 @@ public static class UserData
         }
         list.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
         return list;
+    }
+
+    // The writes behind the game: the latest text asked for each file whose write has not begun, and the last write.
+    private static readonly object behindGate = new();
+    private static readonly Dictionary<string, string> behindTexts = new(StringComparer.Ordinal);
+    private static Task behind = Task.CompletedTask;
+
+    /// <summary>
+    /// Writes a text as <see cref="WriteText"/> does, but on a worker thread, so that the game does not wait on the
+    /// disk. The writes go one at a time in the order asked for; a text asked for a file whose write has not begun
+    /// replaces the one asked before, and a file that already holds exactly the text is left as it is. A write that
+    /// fails leaves the old file and is told to <paramref name="failed"/>, on the worker's thread. A bad name throws
+    /// here, at once.
+    /// </summary>
+    public static void WriteTextBehind(string name, string text, Action<Exception> failed)
+    {
+        var target = PathOf(name);
+        lock (behindGate)
+        {
+            var queued = behindTexts.ContainsKey(target);
+            behindTexts[target] = text;
+            if (!queued) behind = behind.ContinueWith(_ => WriteQueued(target, failed), TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Waits until every write asked for behind the game has been done (or has failed).</summary>
+    public static void WaitForWrites()
+    {
+        Task last;
+        lock (behindGate) last = behind;
+        last.Wait();
+    }
+
+    private static void WriteQueued(string target, Action<Exception> failed)
+    {
+        string? text;
+        lock (behindGate) behindTexts.Remove(target, out text);
+        try
+        {
+            var bytes = new UTF8Encoding(false).GetBytes(text ?? "");
+            if (!Holds(target, bytes)) WriteFile(target, bytes);
+        }
+        catch (Exception e)
+        {
+            // Nobody waits on this thread to hear of a failure, whatever its kind, so it goes to the one who asked.
+            failed(e);
+        }
+    }
+
+    // Whether the file holds exactly these bytes; one that cannot be read does not.
+    private static bool Holds(string path, byte[] bytes)
+    {
+        try
+        {
+            var file = new FileInfo(path);
+            return file.Exists && file.Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private static string TempPathOf(string target) =>

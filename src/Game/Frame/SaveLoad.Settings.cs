@@ -8,7 +8,7 @@ namespace Game;
 // The settings file "settings.json" in the data folder: language, volumes, screen size, window and 30-fps modes, game
 // speed and the mode and class chosen last. The file is the player's to edit, so every value is checked on reading:
 // a value of the wrong kind is passed over, a number out of range is brought into it, and a file that cannot be read
-// leaves the settings held. It is written whole after every change, through a temporary file.
+// leaves the settings held. It is written whole after every change, through a temporary file, on a worker thread.
 public static partial class SaveLoad
 {
     /// <summary>The settings file's name in the data folder.</summary>
@@ -31,7 +31,7 @@ public static partial class SaveLoad
         if (data.gameClass.IsValid) lastSelectedClassName = Systems.GetName(data.gameClass);
     }
 
-    /// <summary>Writes the settings file; a failure keeps the old file and is logged.</summary>
+    /// <summary>Writes the settings file, behind the game; a failure keeps the old file and is logged.</summary>
     public static void SaveSettings()
     {
         CacheLastSelections();
@@ -53,15 +53,16 @@ public static partial class SaveLoad
             w.WritePropertyName("lastGameClass"); w.WriteValue(lastSelectedClassName);
             w.WriteEndObject();
         }
+        // Written behind the game, which does not wait on the disk (each slider step saves); a file that says this
+        // already (the start writes what it has just read) is left as it is.
+        static void Failed(Exception e) => Log.Warning("[SaveLoad] Failed to save '" + SettingsFile + "': " + e.Message);
         try
         {
-            var written = text.ToString();
-            // A file that says this already (the start writes what it has just read) is left as it is.
-            if (!Holds(written)) UserData.WriteText(SettingsFile, written);
+            UserData.WriteTextBehind(SettingsFile, text.ToString(), Failed);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Warning("[SaveLoad] Failed to save '" + SettingsFile + "': " + e.Message);
+            Failed(e);
         }
     }
 
@@ -133,6 +134,8 @@ public static partial class SaveLoad
     {
         try
         {
+            // A save still being written goes first.
+            UserData.WaitForWrites();
             if (!UserData.Exists(SettingsFile))
             {
                 Log.Info("[SaveLoad] No settings file yet: the default settings are used");
@@ -172,20 +175,6 @@ public static partial class SaveLoad
 
     private static bool? Flag(JObject root, string key, List<string> bad) =>
         Member(root, key, bad, JTokenType.Boolean) is { } token ? (bool)token : null;
-
-    // Whether the settings file reads exactly this text; a file that cannot be read does not.
-    private static bool Holds(string text)
-    {
-        try
-        {
-            return UserData.Exists(SettingsFile) && new FileInfo(UserData.PathOf(SettingsFile)).Length <= MaxSettingsBytes
-                && UserData.ReadText(SettingsFile) == text;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return false;
-        }
-    }
 
     // The largest screen the display offers.
     private static (int width, int height) LargestScreen()

@@ -35,6 +35,8 @@ public abstract class SavesTestBase : GameTestBase
         host.Start();
         Manager.StartScene();
         while (Manager.bootTask is { IsRunning: true }) host.Frame();
+        // The settings the start writes behind the game are in the folder, as a player would find it.
+        UserData.WaitForWrites();
     }
 
     /// <summary>A new game of the chosen (or named) mode, as the start button makes it (from the main menu).</summary>
