@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using Engine;
 using Engine.Raylib;
@@ -53,6 +54,9 @@ public static class Program
                 var (decoded, streamed) = Game.Manager.PackagedSoundFiles();
                 prepare.ReadSoundsAhead(decoded, streamed);
                 Game.Manager.ReadDataAhead();
+                // The JSON writer builds a table by reflection the first time it is used, some milliseconds that the
+                // start's settings save would otherwise wait for.
+                RuntimeHelpers.RunClassConstructor(typeof(Newtonsoft.Json.JsonWriter).TypeHandle);
                 Fonts.ReadFacesAhead([Fonts.RegularPath, Fonts.DistanceFieldPath, Fonts.TooltipPath, Fonts.FallbackPath]);
             };
             if (timing != StartTiming.Mode.None) options.FrameShown = new StartTiming(timing).FrameShown;

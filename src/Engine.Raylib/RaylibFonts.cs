@@ -15,6 +15,8 @@ internal static unsafe class RaylibFonts
 {
     // Rasterising sizes (pixels for ascent plus descent) and the distance-field margin.
     private const int PlainSize = 64, PlainCjkSize = 48, FieldSize = 48, FieldCjkSize = 40, Spread = 8;
+    // Plain atlases: the pixels between glyphs, and the border each glyph's rectangle takes around its bitmap.
+    private const int PlainGap = 4, PlainMargin = 1;
 
     private sealed class Atlas
     {
@@ -141,7 +143,14 @@ internal static unsafe class RaylibFonts
 
         var watch = System.Diagnostics.Stopwatch.StartNew();
         int n = codepoints.Length;
-        var raster = !field && !font.IsFallback ? TakeRasterised(asset.FullPath, codepoints) : null;
+        var ahead = !field && !font.IsFallback ? TakeRasterised(asset.FullPath, codepoints) : null;
+        if (ahead?.Packing is { } packed)
+        {
+            Upload(atlas, codepoints, packed);
+            Log.Info($"[Fonts] Atlas of {font} with {n} glyphs, {atlas.texture.Width}x{atlas.texture.Height}, in {watch.ElapsedMilliseconds} ms");
+            return;
+        }
+        var raster = ahead?.Glyphs;
         if (raster == null)
         {
             RL.SetTraceLogLevel(TraceLogLevel.Error); // accents above the ascent are expected, not worth a warning each
@@ -165,9 +174,8 @@ internal static unsafe class RaylibFonts
                 dims[i] = (fw, fh, ox - spread, oy - spread);
             });
         }
-        Pack(atlas, codepoints, bitmaps, dims, field ? 2 : 4, field ? 0 : 1);
+        Upload(atlas, codepoints, field ? Pack(bitmaps, dims, 2, 0) : Pack(bitmaps, dims, PlainGap, PlainMargin));
         Log.Info($"[Fonts] Atlas of {font} with {n} glyphs, {atlas.texture.Width}x{atlas.texture.Height}, in {watch.ElapsedMilliseconds} ms");
-        RL.SetTextureFilter(atlas.texture, field ? TextureFilter.Bilinear : TextureFilter.Trilinear);
     }
 
     // The glyph bitmaps of the codepoints with their sizes and offsets, or null when raylib cannot read the font.
@@ -196,24 +204,39 @@ internal static unsafe class RaylibFonts
         return (bitmaps, dims);
     }
 
-    // Plain fonts rasterised ahead on a worker thread, by font file: the sorted codepoints and their glyphs. Each
-    // glyph is rasterised on its own, so any subset of them is what rasterising that subset would give.
-    private sealed record Rasterised(int[] Codepoints, Task<(byte[][] Bitmaps, (int W, int H, int X, int Y)[] Dims)?> Glyphs);
+    // Plain fonts rasterised ahead on a worker thread, by font file: the sorted codepoints, their glyphs and the
+    // atlas packed of all of them. Each glyph is rasterised on its own, so any subset of them is what rasterising
+    // that subset would give; the packing serves an atlas of exactly these codepoints.
+    private sealed record Rasterised(int[] Codepoints, Task<Ahead?> Work);
+
+    private sealed record Ahead((byte[][] Bitmaps, (int W, int H, int X, int Y)[] Dims)? Glyphs, Packing? Packing);
 
     private static readonly Dictionary<string, Rasterised> rasterised = new(StringComparer.Ordinal);
 
-    /// <summary>Starts rasterising a plain font's codepoints on a worker thread (rasterising needs no window).</summary>
+    /// <summary>
+    /// Starts rasterising a plain font's codepoints, those its face has, on a worker thread, and packing them into an
+    /// atlas (neither needs a window).
+    /// </summary>
     public static void RasteriseAhead(string? storePath, IEnumerable<int> codepoints)
     {
         if (Assets.Find(storePath, AssetKind.Font) is not { } asset || rasterised.ContainsKey(asset.FullPath)) return;
-        var sorted = codepoints.Distinct().Order().ToArray();
-        rasterised[asset.FullPath] = new Rasterised(sorted, Task.Run(() => Rasterise(asset.FullPath, PlainSize, sorted)));
+        // The atlas holds only the glyphs of the face; a face that cannot be read is rasterised for all.
+        var face = Fonts.ReadFaceAhead(storePath!);
+        var sorted = codepoints.Where(cp => face is null || face.HasGlyph(cp)).Distinct().Order().ToArray();
+        rasterised[asset.FullPath] = new Rasterised(sorted, Task.Run(() =>
+        {
+            var glyphs = Rasterise(asset.FullPath, PlainSize, sorted);
+            if (glyphs is not { } g) return null;
+            return new Ahead(glyphs, Pack(g.Bitmaps, g.Dims, PlainGap, PlainMargin));
+        }));
     }
 
-    // The glyphs rasterised ahead for these codepoints of that file, taken once; null when some were not rasterised.
-    private static (byte[][] Bitmaps, (int W, int H, int X, int Y)[] Dims)? TakeRasterised(string file, int[] codepoints)
+    // What was made ahead for these codepoints of that file, taken once: the packing when they are exactly the ones
+    // rasterised, else the glyphs of the subset; null when some were not rasterised.
+    private static Ahead? TakeRasterised(string file, int[] codepoints)
     {
-        if (!rasterised.Remove(file, out var ahead) || ahead.Glyphs.Result is not { } all) return null;
+        if (!rasterised.Remove(file, out var ahead) || ahead.Work.Result is not { Glyphs: { } all } made) return null;
+        if (codepoints.AsSpan().SequenceEqual(ahead.Codepoints)) return made;
         var bitmaps = new byte[codepoints.Length][];
         var dims = new (int W, int H, int X, int Y)[codepoints.Length];
         for (int i = 0; i < codepoints.Length; i++)
@@ -223,22 +246,25 @@ internal static unsafe class RaylibFonts
             bitmaps[i] = all.Bitmaps[at];
             dims[i] = all.Dims[at];
         }
-        return (bitmaps, dims);
+        return new Ahead((bitmaps, dims), null);
     }
 
     /// <summary>Forgets the glyphs rasterised ahead that no atlas took.</summary>
     public static void DropRasterised()
     {
-        foreach (var ahead in rasterised.Values) ahead.Glyphs.Wait();
+        foreach (var ahead in rasterised.Values) ahead.Work.Wait();
         rasterised.Clear();
     }
 
     private static bool IsBlank(int cp) => cp == ' ' || cp == 0xA0 || cp == 0x3000;
 
+    // An atlas's texture in memory, with the levels below it, and each glyph's rectangle and offset in it.
+    private sealed record Packing(byte[] Pixels, int Width, int Height, int Levels, Rectangle[] Src, Vector2[] Offset);
+
     /// <summary>Shelf packing, tallest first, into a texture of gray 255 and alpha from the bitmaps.</summary>
-    private static void Pack(Atlas atlas, int[] codepoints, byte[][] bitmaps, (int W, int H, int X, int Y)[] dims, int gap, int margin)
+    private static Packing Pack(byte[][] bitmaps, (int W, int H, int X, int Y)[] dims, int gap, int margin)
     {
-        int n = codepoints.Length;
+        int n = bitmaps.Length;
         var order = new int[n];
         long area = 0;
         for (int i = 0; i < n; i++)
@@ -277,24 +303,34 @@ internal static unsafe class RaylibFonts
         }
         for (int i = 0; i < pixels.Length; i += 2) pixels[i] = 255; // no dark fringe where filtering reaches the gaps
 
-        atlas.src = new Rectangle[n];
-        atlas.offset = new Vector2[n];
+        var src = new Rectangle[n];
+        var offset = new Vector2[n];
         for (int i = 0; i < n; i++)
         {
             var (w, h, ox, oy) = dims[i];
             if (w == 0) continue;
-            atlas.index[codepoints[i]] = i;
-            atlas.src[i] = new Rectangle(pos[i].X - margin, pos[i].Y - margin, w + 2 * margin, h + 2 * margin);
-            atlas.offset[i] = new Vector2(ox - margin, oy - margin);
+            src[i] = new Rectangle(pos[i].X - margin, pos[i].Y - margin, w + 2 * margin, h + 2 * margin);
+            offset[i] = new Vector2(ox - margin, oy - margin);
         }
         // Plain text is drawn below its rasterising size, so its atlas has every smaller level, made here: asking
         // the GPU to make them costs more than the whole atlas on some drivers.
         var levels = margin > 0 ? WithMipmaps(ref pixels, width, height) : 1;
-        fixed (byte* p = pixels)
+        return new Packing(pixels, width, height, levels, src, offset);
+    }
+
+    // The packed atlas of these codepoints on the GPU: plain text filtered across its levels, a distance field not.
+    private static void Upload(Atlas atlas, int[] codepoints, Packing packed)
+    {
+        atlas.src = packed.Src;
+        atlas.offset = packed.Offset;
+        for (int i = 0; i < codepoints.Length; i++)
+            if (packed.Src[i].Width > 0) atlas.index[codepoints[i]] = i;
+        fixed (byte* p = packed.Pixels)
         {
-            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+            var image = new Raylib_cs.Image { Data = p, Width = packed.Width, Height = packed.Height, Mipmaps = packed.Levels, Format = PixelFormat.UncompressedGrayAlpha };
             atlas.texture = RL.LoadTextureFromImage(image);
         }
+        RL.SetTextureFilter(atlas.texture, packed.Levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
     }
 
     // Appends the levels below a gray-and-alpha image down to 1 x 1, each halving the last (rounding down, at least 1)

@@ -21,6 +21,7 @@ public static class RaylibHost
         var audio = options.Mute ? null : Task.Run(RL.InitAudioDevice);
         var prepare = options.Prepare is { } work ? Task.Run(() => work(new HostPreparation(audio))) : Task.CompletedTask;
         var opening = new OpeningDisplay(options.Width, options.Height);
+        var screen = new RaylibDisplay();
         var start = Task.Run(() =>
         {
             Textures.Use(new RaylibTextures());
@@ -38,8 +39,13 @@ public static class RaylibHost
             var monitor = RL.GetCurrentMonitor();
             RaylibTextures.WindowOpened();
             opening.Opened(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor), RL.GetMonitorRefreshRate(monitor));
-            // The window waits for the start: meanwhile the first screen's images go to the GPU.
-            RaylibTextures.SendEarlyWhile(() => !start.IsCompleted);
+            // The window waits for the start: meanwhile it takes what the start has set on the screen so far, and
+            // the first screen's images go to the GPU.
+            while (!start.IsCompleted)
+            {
+                opening.ApplyTo(screen);
+                if (!RaylibTextures.SendEarly()) ((IAsyncResult)start).AsyncWaitHandle.WaitOne(1);
+            }
         }
         else opening.Opened(0, 0, 0);
         ((IAsyncResult)start).AsyncWaitHandle.WaitOne();
@@ -61,7 +67,6 @@ public static class RaylibHost
         try
         {
             start.GetAwaiter().GetResult();
-            var screen = new RaylibDisplay();
             opening.ApplyTo(screen);
             Display.Use(screen);
             while (!Application.QuitRequested)

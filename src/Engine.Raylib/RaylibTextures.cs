@@ -48,49 +48,43 @@ internal sealed class RaylibTextures : ITextureBackend
     /// <summary>The window is open and this is its thread: the only one that makes GPU calls.</summary>
     public static void WindowOpened() => windowThread = Environment.CurrentManagedThreadId;
 
-    /// <summary>Files (full paths) whose images go to the GPU early, by <see cref="SendEarlyWhile"/>, once loaded.</summary>
+    /// <summary>Files (full paths) whose images go to the GPU early, by <see cref="SendEarly()"/>, once loaded.</summary>
     public static void SendEarly(IEnumerable<string> fullPaths)
     {
         lock (gate) early.UnionWith(fullPaths);
     }
 
     /// <summary>
-    /// On the window's thread while the game starts on another: sends the images of the early files loaded so far
-    /// to the GPU, newest first, as long as <paramref name="starting"/> holds; between them it waits a little.
+    /// On the window's thread while the game starts on another: sends the newest image of the early files loaded so
+    /// far to the GPU; false when there was none to send.
     /// </summary>
-    public static void SendEarlyWhile(Func<bool> starting)
+    public static bool SendEarly()
     {
-        while (starting())
+        int id;
+        Raylib_cs.Image image;
+        lock (gate)
         {
-            int id;
-            Raylib_cs.Image image;
-            lock (gate)
+            FreeReleased();
+            id = -1;
+            image = default;
+            while (earlyLoads.Count > 0 && id < 0)
             {
-                FreeReleased();
-                id = -1;
-                image = default;
-                while (earlyLoads.Count > 0 && id < 0)
-                {
-                    var last = earlyLoads[^1];
-                    earlyLoads.RemoveAt(earlyLoads.Count - 1);
-                    if (waiting.Remove(last, out image)) id = last;
-                }
-                sending = id;
-                releasedWhileSending = false;
+                var last = earlyLoads[^1];
+                earlyLoads.RemoveAt(earlyLoads.Count - 1);
+                if (waiting.Remove(last, out image)) id = last;
             }
-            if (id < 0)
-            {
-                Thread.Sleep(1);
-                continue;
-            }
-            var sent = Upload(image);
-            lock (gate)
-            {
-                sending = -1;
-                if (releasedWhileSending) RL.UnloadTexture(sent);
-                else gpu[id] = sent;
-            }
+            if (id < 0) return false;
+            sending = id;
+            releasedWhileSending = false;
         }
+        var sent = Upload(image);
+        lock (gate)
+        {
+            sending = -1;
+            if (releasedWhileSending) RL.UnloadTexture(sent);
+            else gpu[id] = sent;
+        }
+        return true;
     }
 
     private static void FreeReleased()

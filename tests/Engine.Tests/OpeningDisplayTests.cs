@@ -38,8 +38,26 @@ public class OpeningDisplayTests : EngineTestBase
         var screen = new RecordingDisplay();
         opening.ApplyTo(screen);
         Assert.Equal(new[] { "awake True", "vsync False", "fps -1", "size 1280x720 True" }, screen.Calls);
+        // Set after the window took the first changes: the next taking goes on from there.
+        opening.SetVSync(true);
         opening.ApplyTo(screen);
-        Assert.Equal(4, screen.Calls.Count);
+        opening.ApplyTo(screen);
+        Assert.Equal(new[] { "awake True", "vsync False", "fps -1", "size 1280x720 True", "vsync True" }, screen.Calls);
+    }
+
+    [Fact]
+    public async Task Changes_set_while_the_window_takes_them_are_each_done_once_in_order()
+    {
+        var opening = new OpeningDisplay(1600, 900);
+        var screen = new RecordingDisplay();
+        var game = Task.Run(() =>
+        {
+            for (var fps = 0; fps < 2000; fps++) opening.SetTargetFrameRate(fps);
+        });
+        while (!game.IsCompleted) opening.ApplyTo(screen);
+        await game;
+        opening.ApplyTo(screen);
+        Assert.Equal(Enumerable.Range(0, 2000).Select(fps => "fps " + fps), screen.Calls);
     }
 
     [Fact]

@@ -5,10 +5,12 @@ namespace Engine;
 /// will right after it opens: the size asked for, not full screen; what the game sets (size, full screen, frame rate,
 /// vertical sync, keeping awake) it answers from then on and keeps, in order, for <see cref="ApplyTo"/> to do on
 /// the real screen. The monitor is only known once the window is open: asking for it waits for
-/// <see cref="Opened"/>. Used by one thread at a time, apart from <see cref="Opened"/>.
+/// <see cref="Opened"/>. The game uses it from one thread; <see cref="Opened"/> and <see cref="ApplyTo"/> come from
+/// the window's.
 /// </summary>
 public sealed class OpeningDisplay : IDisplayBackend
 {
+    // The changes not done on the real screen yet, under their own lock: the window's thread takes them.
     private readonly List<Action<IDisplayBackend>> changes = new();
     private readonly ManualResetEventSlim open = new();
     private int monitorWidth, monitorHeight, refreshRate;
@@ -33,7 +35,7 @@ public sealed class OpeningDisplay : IDisplayBackend
             if (value) (windowedWidth, windowedHeight, width, height) = (width, height, MonitorWidth, MonitorHeight);
             else (width, height) = (windowedWidth, windowedHeight);
             fullScreen = value;
-            changes.Add(d => d.FullScreen = value);
+            Keep(d => d.FullScreen = value);
         }
     }
 
@@ -42,12 +44,17 @@ public sealed class OpeningDisplay : IDisplayBackend
         if (w <= 0 || h <= 0) return;
         (width, height, windowedWidth, windowedHeight) = (w, h, w, h);
         fullScreen = full;
-        changes.Add(d => d.SetResolution(w, h, full));
+        Keep(d => d.SetResolution(w, h, full));
     }
 
-    public void SetTargetFrameRate(int fps) => changes.Add(d => d.SetTargetFrameRate(fps));
-    public void SetVSync(bool on) => changes.Add(d => d.SetVSync(on));
-    public void SetKeepAwake(bool on) => changes.Add(d => d.SetKeepAwake(on));
+    public void SetTargetFrameRate(int fps) => Keep(d => d.SetTargetFrameRate(fps));
+    public void SetVSync(bool on) => Keep(d => d.SetVSync(on));
+    public void SetKeepAwake(bool on) => Keep(d => d.SetKeepAwake(on));
+
+    private void Keep(Action<IDisplayBackend> change)
+    {
+        lock (changes) changes.Add(change);
+    }
 
     /// <summary>The window is open (or could not be): the monitor's size and rate, 0 where unknown, from now on.</summary>
     public void Opened(int monitorWidth, int monitorHeight, int refreshRate)
@@ -58,10 +65,22 @@ public sealed class OpeningDisplay : IDisplayBackend
         open.Set();
     }
 
-    /// <summary>Does what the game set, in the order it set it, on the real screen.</summary>
+    /// <summary>
+    /// Does what the game has set so far and not yet done, in the order it set it, on the real screen; called again,
+    /// it goes on from there (the window can take the changes while the game still starts).
+    /// </summary>
     public void ApplyTo(IDisplayBackend screen)
     {
-        foreach (var change in changes) change(screen);
-        changes.Clear();
+        while (true)
+        {
+            Action<IDisplayBackend>[] taken;
+            lock (changes)
+            {
+                if (changes.Count == 0) return;
+                taken = changes.ToArray();
+                changes.Clear();
+            }
+            foreach (var change in taken) change(screen);
+        }
     }
 }

@@ -114,6 +114,13 @@ public static class Fonts
         }
     }
 
+    /// <summary>The face of a font file of the store, read ahead as above; none when there is no such file or it cannot be read.</summary>
+    public static FontFace? ReadFaceAhead(string path)
+    {
+        ReadFacesAhead([path]);
+        return faces.GetValueOrDefault(path);
+    }
+
     /// <summary>True when some loaded font other than the fallbacks lacks the codepoint (the fallback then draws it), or none is loaded.</summary>
     public static bool NeedsFallback(int codepoint)
     {
