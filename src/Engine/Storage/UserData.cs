@@ -36,6 +36,7 @@ public static class UserData
     public static void Reset()
     {
         WaitForWrites();
+        lock (behindGate) behind = Task.CompletedTask;
         root = null;
     }
 
