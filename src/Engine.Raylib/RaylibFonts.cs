@@ -142,15 +142,16 @@ internal static unsafe class RaylibFonts
         atlas.spread = Math.Max(1, spread);
 
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        int n = codepoints.Length;
         var ahead = !field && !font.IsFallback ? TakeRasterised(asset.FullPath, codepoints) : null;
-        if (ahead?.Packing is { } packed)
-        {
-            Upload(atlas, codepoints, packed);
-            Log.Info($"[Fonts] Atlas of {font} with {n} glyphs, {atlas.texture.Width}x{atlas.texture.Height}, in {watch.ElapsedMilliseconds} ms");
-            return;
-        }
-        var raster = ahead?.Glyphs;
+        if ((ahead?.Packing ?? Pack(asset, codepoints, ahead?.Glyphs, field, size, spread)) is not { } packed) return;
+        Upload(atlas, codepoints, packed);
+        Log.Info($"[Fonts] Atlas of {font} with {codepoints.Length} glyphs, {atlas.texture.Width}x{atlas.texture.Height}, in {watch.ElapsedMilliseconds} ms");
+    }
+
+    // The atlas of these codepoints from their glyphs (rasterised now when none are given), made distance fields for
+    // a field font; none when raylib cannot rasterise the font.
+    private static Packing? Pack(Asset asset, int[] codepoints, (byte[][] Bitmaps, (int W, int H, int X, int Y)[] Dims)? raster, bool field, int size, int spread)
+    {
         if (raster == null)
         {
             RL.SetTraceLogLevel(TraceLogLevel.Error); // accents above the ascent are expected, not worth a warning each
@@ -160,22 +161,18 @@ internal static unsafe class RaylibFonts
         if (raster == null)
         {
             Log.Error("[Fonts] Raylib could not rasterise " + asset.RelativeFile);
-            return;
+            return null;
         }
         var (bitmaps, dims) = raster.Value;
-
-        if (field)
+        if (!field) return Pack(bitmaps, dims, PlainGap, PlainMargin);
+        Parallel.For(0, codepoints.Length, i =>
         {
-            Parallel.For(0, n, i =>
-            {
-                var (w, h, ox, oy) = dims[i];
-                if (w == 0 || IsBlank(codepoints[i])) return;
-                bitmaps[i] = DistanceField.Make(bitmaps[i], w, h, spread, out var fw, out var fh);
-                dims[i] = (fw, fh, ox - spread, oy - spread);
-            });
-        }
-        Upload(atlas, codepoints, field ? Pack(bitmaps, dims, 2, 0) : Pack(bitmaps, dims, PlainGap, PlainMargin));
-        Log.Info($"[Fonts] Atlas of {font} with {n} glyphs, {atlas.texture.Width}x{atlas.texture.Height}, in {watch.ElapsedMilliseconds} ms");
+            var (w, h, ox, oy) = dims[i];
+            if (w == 0 || IsBlank(codepoints[i])) return;
+            bitmaps[i] = DistanceField.Make(bitmaps[i], w, h, spread, out var fw, out var fh);
+            dims[i] = (fw, fh, ox - spread, oy - spread);
+        });
+        return Pack(bitmaps, dims, 2, 0);
     }
 
     // The glyph bitmaps of the codepoints with their sizes and offsets, or null when raylib cannot read the font.
@@ -209,7 +206,7 @@ internal static unsafe class RaylibFonts
     // that subset would give; the packing serves an atlas of exactly these codepoints.
     private sealed record Rasterised(int[] Codepoints, Task<Ahead?> Work);
 
-    private sealed record Ahead((byte[][] Bitmaps, (int W, int H, int X, int Y)[] Dims)? Glyphs, Packing? Packing);
+    private sealed record Ahead((byte[][] Bitmaps, (int W, int H, int X, int Y)[] Dims) Glyphs, Packing? Packing);
 
     private static readonly Dictionary<string, Rasterised> rasterised = new(StringComparer.Ordinal);
 
@@ -225,9 +222,8 @@ internal static unsafe class RaylibFonts
         var sorted = codepoints.Where(cp => face is null || face.HasGlyph(cp)).Distinct().Order().ToArray();
         rasterised[asset.FullPath] = new Rasterised(sorted, Task.Run(() =>
         {
-            var glyphs = Rasterise(asset.FullPath, PlainSize, sorted);
-            if (glyphs is not { } g) return null;
-            return new Ahead(glyphs, Pack(g.Bitmaps, g.Dims, PlainGap, PlainMargin));
+            if (Rasterise(asset.FullPath, PlainSize, sorted) is not { } glyphs) return null;
+            return new Ahead(glyphs, Pack(glyphs.Bitmaps, glyphs.Dims, PlainGap, PlainMargin));
         }));
     }
 
@@ -235,7 +231,7 @@ internal static unsafe class RaylibFonts
     // rasterised, else the glyphs of the subset; null when some were not rasterised.
     private static Ahead? TakeRasterised(string file, int[] codepoints)
     {
-        if (!rasterised.Remove(file, out var ahead) || ahead.Work.Result is not { Glyphs: { } all } made) return null;
+        if (!rasterised.Remove(file, out var ahead) || ahead.Work.Result is not { Glyphs: var all } made) return null;
         if (codepoints.AsSpan().SequenceEqual(ahead.Codepoints)) return made;
         var bitmaps = new byte[codepoints.Length][];
         var dims = new (int W, int H, int X, int Y)[codepoints.Length];

@@ -36,9 +36,8 @@ public static class RaylibHost
         var ready = RL.IsWindowReady();
         if (ready)
         {
-            var monitor = RL.GetCurrentMonitor();
             RaylibTextures.WindowOpened();
-            opening.Opened(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor), RL.GetMonitorRefreshRate(monitor));
+            opening.Opened(screen.MonitorWidth, screen.MonitorHeight, screen.RefreshRate);
             // The window waits for the start: meanwhile it takes what the start has set on the screen so far, and
             // the first screen's images go to the GPU.
             while (!start.IsCompleted)
